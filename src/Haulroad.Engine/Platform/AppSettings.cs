@@ -1,0 +1,152 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Haulroad.Engine.Platform;
+
+/// <summary>How the game decides whether the network is there.</summary>
+public enum NetworkMode { Auto, Offline }
+
+/// <summary>Faults the desktop ad network can be told to make, for trying the game's behaviour by hand.</summary>
+public enum AdFault { None, LoadsFail, ShowsFail, NoFill }
+
+/// <summary>
+/// The game's settings, from <c>settings.json</c>; every entry is optional and has a default.
+/// Command-line flags override what the file says.
+/// </summary>
+public sealed record AppSettings
+{
+    public string StorePageUrl { get; init; } = "https://haulroad.example/store";
+    public string PrivacyPolicyUrl { get; init; } = "https://haulroad.example/privacy";
+    public string CrossPromotionHost { get; init; } = "https://haulroad.example/";
+    public string InterstitialAdUnit { get; init; } = "desktop-interstitial-1";
+    public string RewardedAdUnit { get; init; } = "desktop-rewarded-1";
+    public string BannerAdUnit { get; init; } = "desktop-banner-1";
+    public string AppIdentifier { get; init; } = "com.haulroad.game";
+    public NetworkMode NetworkMode { get; init; } = NetworkMode.Auto;
+
+    /// <summary>Share of ad loads the desktop ad network fills, 0 to 1.</summary>
+    public double AdFillRate { get; init; } = 1.0;
+
+    /// <summary>Seconds an ad load takes on the desktop ad network.</summary>
+    public double AdLatencySeconds { get; init; } = 0.5;
+
+    public AdFault AdFault { get; init; } = AdFault.None;
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
+    public bool FullScreen { get; init; }
+    public bool VSync { get; init; } = true;
+
+    public static AppSettings Defaults { get; } = new();
+
+    /// <summary>Where the settings file lives when no --settings flag names one.</summary>
+    public static string DefaultPath(Func<string, string?> getEnv)
+    {
+        var config = getEnv("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(config))
+            config = Path.Combine(getEnv("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(config, "haulroad", "settings.json");
+    }
+
+    /// <summary>
+    /// Reads a settings file. A missing file gives the defaults; a file that is not a JSON object, an
+    /// unknown entry or a value of the wrong kind is an error that names the file and the entry.
+    /// </summary>
+    public static AppSettings Load(string path, bool mustExist = false)
+    {
+        if (!File.Exists(path))
+        {
+            if (mustExist) throw new SettingsException($"{path}: no such settings file");
+            return Defaults;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"{path}: cannot be read: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static AppSettings Parse(string json, string sourceName)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new SettingsException($"{sourceName}: not valid JSON: {e.Message}");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new SettingsException($"{sourceName}: expected a JSON object");
+            var s = Defaults;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                string Where() => $"{sourceName}: entry \"{p.Name}\"";
+                s = p.Name switch
+                {
+                    "storePageUrl" => s with { StorePageUrl = Url(v, Where()) },
+                    "privacyPolicyUrl" => s with { PrivacyPolicyUrl = Url(v, Where()) },
+                    "crossPromotionHost" => s with { CrossPromotionHost = Url(v, Where()) },
+                    "interstitialAdUnit" => s with { InterstitialAdUnit = Str(v, Where()) },
+                    "rewardedAdUnit" => s with { RewardedAdUnit = Str(v, Where()) },
+                    "bannerAdUnit" => s with { BannerAdUnit = Str(v, Where()) },
+                    "appIdentifier" => s with { AppIdentifier = Str(v, Where()) },
+                    "networkMode" => s with { NetworkMode = Enum<NetworkMode>(v, Where()) },
+                    "adFillRate" => s with { AdFillRate = Number(v, Where(), 0, 1) },
+                    "adLatencySeconds" => s with { AdLatencySeconds = Number(v, Where(), 0, 60) },
+                    "adFault" => s with { AdFault = Enum<AdFault>(v, Where()) },
+                    "windowWidth" => s with { WindowWidth = (int)Number(v, Where(), 320, 16384) },
+                    "windowHeight" => s with { WindowHeight = (int)Number(v, Where(), 200, 16384) },
+                    "fullScreen" => s with { FullScreen = Bool(v, Where()) },
+                    "vsync" => s with { VSync = Bool(v, Where()) },
+                    _ => throw new SettingsException($"{Where()}: unknown setting"),
+                };
+            }
+            return s;
+        }
+    }
+
+    private static string Str(JsonElement v, string where) =>
+        v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())
+            ? v.GetString()!
+            : throw new SettingsException($"{where}: expected a non-empty string");
+
+    private static string Url(JsonElement v, string where)
+    {
+        var s = Str(v, where);
+        if (!Uri.TryCreate(s, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new SettingsException($"{where}: expected an http or https address");
+        return s;
+    }
+
+    private static double Number(JsonElement v, string where, double min, double max)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || d < min || d > max)
+            throw new SettingsException($"{where}: expected a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+        return d;
+    }
+
+    private static bool Bool(JsonElement v, string where) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw new SettingsException($"{where}: expected true or false"),
+    };
+
+    private static T Enum<T>(JsonElement v, string where) where T : struct, System.Enum
+    {
+        if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(v.GetString(), true, out var e) && System.Enum.IsDefined(e))
+            return e;
+        throw new SettingsException($"{where}: expected one of {string.Join(", ", System.Enum.GetNames<T>().Select(n => char.ToLowerInvariant(n[0]) + n[1..]))}");
+    }
+}
+
+public sealed class SettingsException(string message) : Exception(message);

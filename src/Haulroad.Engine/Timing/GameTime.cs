@@ -1,0 +1,56 @@
+namespace Haulroad.Engine.Timing;
+
+/// <summary>
+/// Frame timing. Real time comes from the clock; game time is real time multiplied by the global
+/// time scale, so at scale 0 game-time waits, delayed calls and physics stand still.
+/// </summary>
+public sealed class GameTime
+{
+    /// <summary>The fixed physics step, in game seconds.</summary>
+    public const float FixedDeltaSeconds = 0.02f;
+
+    /// <summary>A frame longer than this (a stall, a debugger break) is clipped so the game does not lurch.</summary>
+    public const float MaxFrameDeltaSeconds = 0.25f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Global time scale; 1 in play, 0 on the pause screen. Negative and NaN values are refused.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (float.IsNaN(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be 0 or more");
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Real seconds since the host started.</summary>
+    public double RealTimeSeconds { get; private set; }
+
+    /// <summary>Game seconds since the host started (scaled, clipped).</summary>
+    public double GameTimeSeconds { get; private set; }
+
+    /// <summary>Real seconds the current frame covers.</summary>
+    public float RealDeltaSeconds { get; private set; }
+
+    /// <summary>Game seconds the current frame covers.</summary>
+    public float DeltaSeconds { get; private set; }
+
+    /// <summary>Frames begun since the host started (the first frame is 1).</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Seconds since the current scene was loaded, in game time.</summary>
+    public double SceneGameTimeSeconds { get; internal set; }
+
+    internal void BeginFrame(double realDeltaSeconds)
+    {
+        var real = (float)Math.Min(Math.Max(realDeltaSeconds, 0), MaxFrameDeltaSeconds);
+        FrameCount++;
+        RealDeltaSeconds = real;
+        RealTimeSeconds += realDeltaSeconds < 0 ? 0 : realDeltaSeconds;
+        DeltaSeconds = real * _timeScale;
+        GameTimeSeconds += DeltaSeconds;
+        SceneGameTimeSeconds += DeltaSeconds;
+    }
+}

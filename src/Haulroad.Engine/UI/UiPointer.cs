@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Haulroad.Engine.UI;
+
+/// <summary>
+/// Delivers the pointer (mouse or touch) to the UI once per frame: the topmost shown raycast target
+/// under the pointer takes it; if that element belongs to a button (on it or a parent), the button
+/// gets press on the way down, release on the way up, and a click when released over it. Hidden
+/// elements take nothing; a non-interactive button blocks but does nothing.
+/// </summary>
+public sealed class UiPointer
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<UiElement> _drawList = new(256);
+    private readonly List<Canvas> _canvasScratch = new(8);
+    private readonly Queue<Action> _queued = new();
+    private bool _wasDown;
+
+    internal UiPointer(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The button held down by the pointer, if any.</summary>
+    public Button? Pressed { get; private set; }
+
+    public Button? Hovered { get; private set; }
+
+    /// <summary>Queues a UI action (a scripted click) to run when the pointer is delivered this frame.</summary>
+    public void Enqueue(Action action) => _queued.Enqueue(action);
+
+    /// <summary>The topmost shown raycast target at a canvas point, or null.</summary>
+    public UiElement? HitTest(Vector2 canvasPoint)
+    {
+        UiTree.CollectDrawList(_runtime, _drawList, _canvasScratch);
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            var e = _drawList[i];
+            if (e.RaycastTarget && e.RectTransform.GetCanvasRect().Contains(canvasPoint)) return e;
+        }
+        return null;
+    }
+
+    /// <summary>The button that a pointer at this point would reach, or null when blocked or empty.</summary>
+    public Button? ButtonAt(Vector2 canvasPoint)
+    {
+        var hit = HitTest(canvasPoint);
+        return hit == null ? null : hit as Button ?? hit.SceneObject.GetComponentInParent<Button>();
+    }
+
+    /// <summary>Frame step: turns this frame's pointer state into press, release and click.</summary>
+    internal void Dispatch()
+    {
+        while (_queued.Count > 0) _queued.Dequeue()();
+
+        var input = _runtime.Input;
+        var point = input.PointerCanvas;
+        var down = input.PointerDown && point.HasValue;
+
+        if (Pressed != null && !Pressed.IsShown)
+        {
+            // A held button that disappears still lets go, so a held brake never sticks.
+            var gone = Pressed;
+            Pressed = null;
+            gone.Release();
+        }
+
+        var over = point.HasValue && (_wasDown != down || Hovered != null || input.PointerMoved) ? ButtonAt(point.Value) : null;
+        if (Hovered != over)
+        {
+            if (Hovered != null) Hovered.IsHovered = false;
+            Hovered = over;
+            if (over != null) over.IsHovered = true;
+        }
+
+        if (down && !_wasDown)
+        {
+            Pressed = over;
+            Pressed?.Press();
+        }
+        else if (!down && _wasDown && Pressed != null)
+        {
+            var released = Pressed;
+            Pressed = null;
+            released.Release();
+            if (over == released) released.Click();
+        }
+        _wasDown = down;
+    }
+}

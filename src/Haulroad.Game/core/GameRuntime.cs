@@ -1,0 +1,27 @@
+using Haulroad.Engine;
+
+namespace Haulroad.Game.Core;
+
+/// <summary>
+/// The runtime the game's process-wide singletons belong to. The game runs one runtime per process;
+/// tests that start a fresh host get fresh process values through <see cref="BeginProcess"/>.
+/// </summary>
+public static class GameRuntime
+{
+    private static EngineRuntime? _current;
+
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("the game has not been installed on a runtime");
+
+    public static bool IsInstalled => _current != null;
+
+    /// <summary>Raised when a new process begins, so each singleton can put its statics back to their first values.</summary>
+    public static event Action? ProcessStarted;
+
+    /// <summary>Sets the values a fresh process starts with and binds the game to <paramref name="runtime"/>.</summary>
+    public static void BeginProcess(EngineRuntime runtime)
+    {
+        _current = runtime;
+        gamecontroller.ResetProcessValues();
+        ProcessStarted?.Invoke();
+    }
+}
