@@ -1,0 +1,58 @@
+using System.Xml;
+using System.Xml.Linq;
+
+namespace Haulroad.Engine.Platform;
+
+/// <summary>The XML text could not be parsed safely: it is malformed or carries a DTD.</summary>
+public sealed class SafeXmlException(string message, Exception inner) : Exception(message, inner);
+
+/// <summary>
+/// Parses XML that came from the network. DTDs are refused outright and nothing is resolved, so
+/// entity expansion ("billion laughs") and external entities cannot touch the machine.
+/// </summary>
+public static class SafeXml
+{
+    private static readonly XmlReaderSettings Settings = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        MaxCharactersFromEntities = 0,
+        IgnoreProcessingInstructions = true,
+        CloseInput = true,
+    };
+
+    /// <exception cref="SafeXmlException">The text is not well-formed XML, or has a DTD.</exception>
+    public static XDocument Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(text), Settings);
+            return XDocument.Load(reader, LoadOptions.None);
+        }
+        catch (XmlException e)
+        {
+            throw new SafeXmlException($"Unreadable XML: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Like <see cref="Parse"/>, answering false instead of throwing.</summary>
+    public static bool TryParse(string? text, out XDocument? document)
+    {
+        document = null;
+        if (text is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            document = Parse(text);
+            return true;
+        }
+        catch (SafeXmlException)
+        {
+            return false;
+        }
+    }
+}
