@@ -1,0 +1,80 @@
+namespace Haulroad.Game.Data;
+
+public enum CargoShape { Box, Cylinder, Sphere }
+
+/// <summary>A truck of the garage and the driving scene.</summary>
+public sealed record VehicleSpec(
+    string Name, string DisplayName, int Price, string BodyColor, float MassKg, float EngineTorqueNm,
+    float MaxSpeedKmh, float WheelbaseM, float TrackWidthM, float WheelRadiusM);
+
+/// <summary>A trailer type; every truck carries one of each.</summary>
+public sealed record TrailerSpec(
+    string Name, string DisplayName, int Price, float BedLengthM, float BedWidthM, float BedHeightM, float MassKg,
+    float SideWallHeightM, float CameraDistance, float CameraHeight);
+
+/// <summary>A cargo: loose pieces laid on the bed in rows, columns and layers.</summary>
+public sealed record CargoSpec(
+    string Name, string DisplayName, int Price, CargoShape Shape, float[] SizeM, int Rows, int Columns, int Layers,
+    float PieceMassKg, string Color);
+
+/// <summary>Everything the garage sells, in catalogue order (entry n − 1 is item n).</summary>
+public sealed record Catalogue(VehicleSpec[] Vehicles, TrailerSpec[] Trailers, CargoSpec[] Cargos) : IValidated
+{
+    public const string FileName = "catalogue.json";
+
+    public static Catalogue Load() => DataFile.Load<Catalogue>(FileName);
+
+    public void Validate(DataErrors e)
+    {
+        e.Check(Vehicles is { Length: >= 2 }, "vehicles", "length", "needs at least two vehicles");
+        e.Check(Trailers is { Length: >= 2 }, "trailers", "length", "needs at least two trailers");
+        e.Check(Cargos is { Length: >= 2 }, "cargos", "length", "needs at least two cargos");
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < (Vehicles?.Length ?? 0); i++)
+        {
+            var v = Vehicles![i];
+            var at = $"vehicles[{i}] ({v.Name})";
+            e.NotEmpty(v.Name, at, "name");
+            e.Check(names.Add(v.Name ?? ""), at, "name", "is used twice");
+            e.InRange(v.Price, 0, 1_000_000, at, "price");
+            e.Check(Engine.Rendering.Color.TryParse(v.BodyColor ?? "", out _), at, "bodyColor", "is not a colour name or #rrggbb");
+            e.InRange(v.MassKg, 500, 40_000, at, "massKg");
+            e.InRange(v.EngineTorqueNm, 100, 10_000, at, "engineTorqueNm");
+            e.InRange(v.MaxSpeedKmh, 20, 200, at, "maxSpeedKmh");
+            e.InRange(v.WheelbaseM, 2, 10, at, "wheelbaseM");
+            e.InRange(v.TrackWidthM, 1, 4, at, "trackWidthM");
+            e.InRange(v.WheelRadiusM, 0.3, 1.5, at, "wheelRadiusM");
+        }
+        for (var i = 0; i < (Trailers?.Length ?? 0); i++)
+        {
+            var t = Trailers![i];
+            var at = $"trailers[{i}] ({t.Name})";
+            e.NotEmpty(t.Name, at, "name");
+            e.Check(names.Add(t.Name ?? ""), at, "name", "is used twice");
+            e.InRange(t.Price, 0, 1_000_000, at, "price");
+            e.InRange(t.BedLengthM, 3, 16, at, "bedLengthM");
+            e.InRange(t.BedWidthM, 1.5, 3.5, at, "bedWidthM");
+            e.InRange(t.BedHeightM, 0.5, 2.5, at, "bedHeightM");
+            e.InRange(t.MassKg, 200, 20_000, at, "massKg");
+            e.InRange(t.SideWallHeightM, 0, 2, at, "sideWallHeightM");
+            e.InRange(t.CameraDistance, 5, 60, at, "cameraDistance");
+            e.InRange(t.CameraHeight, 1, 30, at, "cameraHeight");
+        }
+        for (var i = 0; i < (Cargos?.Length ?? 0); i++)
+        {
+            var c = Cargos![i];
+            var at = $"cargos[{i}] ({c.Name})";
+            e.NotEmpty(c.Name, at, "name");
+            e.Check(names.Add(c.Name ?? ""), at, "name", "is used twice");
+            e.InRange(c.Price, 0, 1_000_000, at, "price");
+            var sizes = c.Shape switch { CargoShape.Box => 3, CargoShape.Cylinder => 2, _ => 1 };
+            e.Check(c.SizeM != null && c.SizeM.Length == sizes && c.SizeM.All(s => s >= 0.1f && s <= 6f), at, "sizeM",
+                $"a {c.Shape.ToString().ToLowerInvariant()} needs {sizes} sizes of 0.1 to 6 m");
+            e.InRange(c.Rows, 1, 8, at, "rows");
+            e.InRange(c.Columns, 1, 6, at, "columns");
+            e.InRange(c.Layers, 1, 4, at, "layers");
+            e.InRange(c.PieceMassKg, 1, 10_000, at, "pieceMassKg");
+            e.Check(Engine.Rendering.Color.TryParse(c.Color ?? "", out _), at, "color", "is not a colour name or #rrggbb");
+        }
+    }
+}

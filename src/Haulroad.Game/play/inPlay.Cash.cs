@@ -1,0 +1,25 @@
+using System.Globalization;
+using Haulroad.Engine.UI;
+
+namespace Haulroad.Game.Play;
+
+// The level's cash counter, fed by the pickups and paid out only on completion.
+public sealed partial class inPlay
+{
+    public int LevelCashPicked;
+    public TextLabel? LevelCashPickedInPlayText;
+
+    public void LevelCashPickedFun(int cashtoadd)
+    {
+        LevelCashPicked += cashtoadd;
+        WriteCashLabel();
+    }
+
+    private void WriteCashLabel()
+    {
+        if (LevelCashPickedInPlayText != null) LevelCashPickedInPlayText.Text = Format00(LevelCashPicked);
+    }
+
+    /// <summary>An integer with at least two digits (7 → "07", 125 → "125").</summary>
+    public static string Format00(int value) => value.ToString("00", CultureInfo.InvariantCulture);
+}

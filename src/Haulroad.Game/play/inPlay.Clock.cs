@@ -1,0 +1,116 @@
+using System.Collections;
+using Haulroad.Engine.Audio;
+using Haulroad.Engine.Scenes;
+using Haulroad.Engine.Timing;
+using Haulroad.Engine.UI;
+using Haulroad.Game.Ads;
+using Haulroad.Game.Core;
+using Haulroad.Game.Scenes;
+using Haulroad.Packages.Vehicles;
+
+namespace Haulroad.Game.Play;
+
+// The level clock, the pause, the play screen's command words and leaving the scene.
+public sealed partial class inPlay
+{
+    /// <summary>Seconds left at which the tick-tock warning starts.</summary>
+    public const int TickTockFromSeconds = 10;
+
+    public TextLabel? secondsText;
+    public TextLabel? minsText;
+    public AudioSource? TicTocSfx;
+    public SceneObject? playPanel;
+    public SceneObject? pausePanel;
+
+
+    partial void StartLevelClockCore() => StartSequence(nameof(timerCo), timerCo());
+
+    public IEnumerator timerCo()
+    {
+        if (thislevelTime > 0)
+        {
+            yield return Wait.ForRealSeconds(1f);
+            while (true)
+            {
+                thislevelTime--;
+                if (secondsText != null) secondsText.Text = Format00(thislevelTime % 60);
+                if (minsText != null) minsText.Text = Format00(thislevelTime / 60 % 60);
+                if (thislevelTime == TickTockFromSeconds) TicTocSfx?.Play();
+                if (thislevelTime <= 0) break;
+                yield return Wait.ForRealSeconds(1f);
+            }
+        }
+        TicTocSfx?.Stop();
+        OnClockRanOut();
+    }
+
+    public IEnumerator pauseCo()
+    {
+        StopSequence(nameof(timerCo));
+        playPanel?.Hide();
+        loadingPanel?.Show();
+        yield return Wait.ForRealSeconds(0.5f);
+
+        Time.TimeScale = 0f;
+        var ads = AdsManager.Instance;
+        ads.ShowInterstitial();
+        yield return Wait.Until(ads.MoveOnAfterAd);
+
+        yield return Wait.ForRealSeconds(0.5f);
+        loadingPanel?.Hide();
+        pausePanel?.Show();
+    }
+
+    /// <summary>The play screen's buttons call this with their command word.</summary>
+    public void onBtnClick(string callFrom)
+    {
+        switch (callFrom)
+        {
+            case "pause":
+                StartSequence(nameof(pauseCo), pauseCo());
+                break;
+            case "resume":
+                Time.TimeScale = 1f;
+                StartSequence(nameof(timerCo), timerCo());
+                playPanel?.Show();
+                pausePanel?.Hide();
+                break;
+            case "changecameraview":
+                VehicleSceneManager.Find(Runtime)?.ChangeCamera();
+                break;
+            case "home":
+                loadingPanel?.Show();
+                StartSequence(nameof(loadSceneCo), loadSceneCo(SceneNames.MainMenu));
+                break;
+            case "replay":
+                loadingPanel?.Show();
+                StartSequence(nameof(loadSceneCo), loadSceneCo(SceneNames.InPlay));
+                break;
+            case "next":
+                loadingPanel?.Show();
+                var key = IsOffroad ? PreferenceKeys.CurrentLevel : PreferenceKeys.CurrentLevelImpossible;
+                var store = Runtime.Services.Store;
+                store.SetInt(key, store.GetInt(key) + 1);
+                StartSequence(nameof(loadSceneCo), loadSceneCo(SceneNames.InPlay));
+                break;
+            case "rateus":
+                Runtime.Services.UrlOpener.Open(Runtime.Services.Settings.StorePageUrl);
+                break;
+            case "controlpopupon":
+                ControlPopUp?.Show();
+                break;
+            case "controlpopupoff":
+                ControlPopUp?.Hide();
+                break;
+        }
+    }
+
+    public IEnumerator loadSceneCo(string scenename)
+    {
+        var ads = AdsManager.Instance;
+        ads.ShowInterstitial();
+        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return Wait.ForRealSeconds(1f);
+        Runtime.Scenes.LoadScene(scenename);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Collections;
+using Haulroad.Engine.Audio;
+using Haulroad.Engine.Scenes;
+using Haulroad.Engine.Timing;
+using Haulroad.Engine.UI;
+using Haulroad.Game.Ads;
+using Haulroad.Game.Core;
+using Haulroad.Packages.Vehicles;
+
+namespace Haulroad.Game.Play;
+
+/// <summary>How a level run has ended so far.</summary>
+public enum LevelEnding { None, Completed, Failed }
+
+// The level's two endings: completion at the finish, failure by the clock or a hazard.
+// Only the first ending of a run counts: the clock stops at the finish (its stars read the seconds
+// left there), a finish after a failure is ignored, and a hazard or the clock after a completion too.
+public sealed partial class inPlay
+{
+    public SceneObject? completePanel;
+    public SceneObject? gameOverPanel;
+    public SceneObject? nextBtn;
+    public int[] levelsReward = [];
+    public int[] levelsRewardImpossible = [];
+    public SceneObject? Star1;
+    public SceneObject? Star2;
+    public SceneObject? Star3;
+    public SceneObject? Star4;
+    public SceneObject? Star5;
+    public TextLabel? CashPickedNmbrText;
+    public TextLabel? LevelCashNmbrText;
+    public TextLabel? OldTotalCashNmbrText;
+    public TextLabel? NewTotalCashNmbrText;
+
+    /// <summary>The star sound, on the controller's own object.</summary>
+    public AudioSource? StarAudioSource;
+
+    public LevelEnding Ending { get; private set; }
+
+    /// <summary>Seconds left on the clock when the finish was reached.</summary>
+    public int SecondsLeftAtFinish { get; private set; }
+
+    /// <summary>Stars for the seconds left: 20+ five, 15–19 four, 10–14 three, 5–9 two, else one.</summary>
+    public static int StarsFor(int secondsLeft) => secondsLeft switch
+    {
+        >= 20 => 5,
+        >= 15 => 4,
+        >= 10 => 3,
+        >= 5 => 2,
+        _ => 1,
+    };
+
+    /// <summary>The player reached the finish: the first ending of the run completes the level.</summary>
+    public void ReachFinish()
+    {
+        if (Ending != LevelEnding.None) return;
+        Ending = LevelEnding.Completed;
+        StopSequence(nameof(timerCo));
+        TicTocSfx?.Stop();
+        SecondsLeftAtFinish = thislevelTime;
+        StartSequence(nameof(onLevelCompleteCo), onLevelCompleteCo());
+    }
+
+    /// <summary>A hazard met the cargo: fails the run unless it has already ended. True when it failed now.</summary>
+    public bool FailByHazard()
+    {
+        if (gamecontroller.isgameover || Ending != LevelEnding.None) return false;
+        gamecontroller.isgameover = true;
+        Ending = LevelEnding.Failed;
+        StopSequence(nameof(timerCo));
+        TicTocSfx?.Stop();
+        StartSequence(nameof(onLevelFailedCo), onLevelFailedCo());
+        return true;
+    }
+
+    private void OnClockRanOut()
+    {
+        if (Ending != LevelEnding.None) return;
+        gamecontroller.isgameover = true;
+        Ending = LevelEnding.Failed;
+        StartSequence(nameof(onLevelFailedCo), onLevelFailedCo());
+    }
+
+    public IEnumerator onLevelCompleteCo()
+    {
+        playPanel?.Hide();
+        var vehicle = VehicleSceneManager.Find(Runtime)?.ActivePlayerVehicle;
+        if (vehicle != null)
+        {
+            vehicle.KillEngine();
+            if (vehicle.Body != null) vehicle.Body.IsKinematic = true;
+        }
+        yield return Wait.ForRealSeconds(1f);
+
+        loadingPanel?.Show();
+        var store = Runtime.Services.Store;
+        var offroad = IsOffroad;
+        var highestKey = offroad ? PreferenceKeys.LevelsCompleted : PreferenceKeys.LevelsCompletedImpossible;
+        var count = offroad ? levels.Length : levelsImpossible.Length;
+        var l = LevelNumber;
+        var h = store.GetInt(highestKey);
+        if (l == h)
+        {
+            if (l != count) store.SetInt(highestKey, l + 1);
+            else nextBtn?.Hide();
+        }
+        yield return Wait.ForRealSeconds(0.5f);
+
+        var ads = AdsManager.Instance;
+        ads.ShowInterstitial();
+        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return Wait.ForRealSeconds(0.5f);
+
+        var rewards = offroad ? levelsReward : levelsRewardImpossible;
+        var p = LevelCashPicked;
+        var r = rewards.Length == 0 ? 0 : rewards[Math.Min(l, rewards.Length) - 1];
+        var o = store.GetInt(PreferenceKeys.TotalCash);
+        SetLabel(CashPickedNmbrText, p);
+        SetLabel(OldTotalCashNmbrText, o);
+        SetLabel(LevelCashNmbrText, r);
+        SetLabel(NewTotalCashNmbrText, o + r + p);
+        store.SetInt(PreferenceKeys.TotalCash, o + r + p);
+
+        completePanel?.Show();
+        loadingPanel?.Hide();
+
+        var stars = StarsFor(SecondsLeftAtFinish);
+        yield return Wait.ForRealSeconds(0.5f);
+        SceneObject?[] starObjects = [Star1, Star2, Star3, Star4, Star5];
+        for (var k = 1; k <= stars; k++)
+        {
+            starObjects[k - 1]?.Show();
+            StarAudioSource?.Play();
+            if (k < stars) yield return Wait.ForRealSeconds(0.5f);
+        }
+    }
+
+    public IEnumerator onLevelFailedCo()
+    {
+        playPanel?.Hide();
+        yield return Wait.ForRealSeconds(1f);
+        loadingPanel?.Show();
+        yield return Wait.ForRealSeconds(0.5f);
+        var ads = AdsManager.Instance;
+        ads.ShowInterstitial();
+        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return Wait.ForRealSeconds(0.5f);
+        loadingPanel?.Hide();
+        gameOverPanel?.Show();
+    }
+
+    private static void SetLabel(TextLabel? label, int value)
+    {
+        if (label != null) label.Text = Format00(value);
+    }
+}
