@@ -4,6 +4,7 @@ using Haulroad.Bench;
 var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
 {
     ["store"] = StoreBench.Run,
+    ["frame"] = FrameBench.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
