@@ -16,6 +16,9 @@ public sealed class EngineServices
 
     /// <summary>The game's settings (addresses, ad units, ad network behaviour, window).</summary>
     public AppSettings Settings { get; init; } = AppSettings.Defaults;
+
+    /// <summary>Where observable events go (the desktop's <c>--trace</c> file); records nothing by default.</summary>
+    public ITrace Trace { get; init; } = NullTrace.Instance;
 }
 
 /// <summary>Services for tests and headless tools: the real store, doubles for everything outside.</summary>

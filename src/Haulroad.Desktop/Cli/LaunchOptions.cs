@@ -1,0 +1,29 @@
+namespace Haulroad.Desktop.Cli;
+
+/// <summary>What the command line asked for. Unset values mean "use the settings or the default".</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Scene to start with, by name or build position; null starts at build position 0.</summary>
+    public string? Scene { get; init; }
+    public string? DataDirectory { get; init; }
+    public string? SettingsFile { get; init; }
+    public bool Offline { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before ending (exit 0); null for no frame limit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seconds of real time to run before ending (exit 0); null for no time limit.</summary>
+    public double? Seconds { get; init; }
+
+    public string? ScriptFile { get; init; }
+    public string? TraceFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>Asks the game to drive the truck along the level's route by itself.</summary>
+    public bool Autodrive { get; init; }
+
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+}

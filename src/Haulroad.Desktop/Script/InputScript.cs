@@ -1,0 +1,96 @@
+using System.Globalization;
+using Haulroad.Engine.Input;
+
+namespace Haulroad.Desktop.Script;
+
+/// <summary>A script file that does not parse; the message is <c>FILE:LINE: expected ...</c>.</summary>
+public sealed class ScriptException(string message) : Exception(message);
+
+/// <summary>
+/// A script of timed input lines, read whole before the run starts so a bad line stops the run
+/// before anything happens. Each line is <c>TIME ACTION ...</c> with TIME in seconds of real time
+/// since start (never less than the line before):
+/// <code>
+/// 2.5 click vehicleselection      a shown button, by object name or command word
+/// 3.0 key down Up                 an engine key held from now on...
+/// 3.5 key up Up                   ...and let go
+/// 4.0 pad steer -0.5              a gamepad value: steer (-1..1), throttle or brake (0..1)
+/// </code>
+/// Blank lines and lines starting with '#' are skipped.
+/// </summary>
+public sealed class InputScript
+{
+    private const string ActionsExpected = "expected 'click NAME', 'key down KEY', 'key up KEY' or 'pad steer|throttle|brake VALUE'";
+
+    private InputScript(IReadOnlyList<ScriptLine> lines) => Lines = lines;
+
+    public IReadOnlyList<ScriptLine> Lines { get; }
+
+    /// <summary>Time of the last line, or 0 for an empty script.</summary>
+    public double LastTimeSeconds => Lines.Count == 0 ? 0 : Lines[^1].TimeSeconds;
+
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{path}: cannot be read: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static InputScript Parse(string text, string sourceName)
+    {
+        var lines = new List<ScriptLine>();
+        var raw = text.Split('\n');
+        var previous = 0.0;
+        for (var i = 0; i < raw.Length; i++)
+        {
+            var number = i + 1;
+            var line = raw[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string Where() => $"{sourceName}:{number}";
+
+            if (!double.TryParse(words[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var t) || double.IsInfinity(t))
+                throw new ScriptException($"{Where()}: expected a time in seconds at the start of the line, got '{words[0]}'");
+            if (t < previous)
+                throw new ScriptException($"{Where()}: expected a time no earlier than the line before ({previous.ToString(CultureInfo.InvariantCulture)}), got {words[0]}");
+            previous = t;
+
+            lines.Add(ParseAction(words, number, t, Where()));
+        }
+        return new InputScript(lines);
+    }
+
+    private static ScriptLine ParseAction(string[] words, int number, double t, string where)
+    {
+        var action = words.Length > 1 ? words[1] : "";
+        switch (action)
+        {
+            case "click" when words.Length == 3:
+                return new ScriptLine(number, t, ScriptAction.Click) { Target = words[2] };
+            case "click":
+                throw new ScriptException($"{where}: expected 'click NAME' with one button name or command word");
+            case "key" when words.Length == 4 && words[2] is "down" or "up":
+                if (!Enum.TryParse<Key>(words[3], true, out var key) || !Enum.IsDefined(key) || key == Key.None || int.TryParse(words[3], out _))
+                    throw new ScriptException($"{where}: expected a key name ({string.Join(", ", Enum.GetNames<Key>().Skip(1))}), got '{words[3]}'");
+                return new ScriptLine(number, t, words[2] == "down" ? ScriptAction.KeyDown : ScriptAction.KeyUp) { Key = key };
+            case "key":
+                throw new ScriptException($"{where}: expected 'key down KEY' or 'key up KEY'");
+            case "pad" when words.Length == 4:
+                if (!Enum.TryParse<PadAxis>(words[2], true, out var axis) || int.TryParse(words[2], out _))
+                    throw new ScriptException($"{where}: expected steer, throttle or brake after 'pad', got '{words[2]}'");
+                var min = axis == PadAxis.Steer ? -1f : 0f;
+                if (!float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < min || v > 1f)
+                    throw new ScriptException($"{where}: expected a value from {min.ToString(CultureInfo.InvariantCulture)} to 1 for pad {words[2]}, got '{words[3]}'");
+                return new ScriptLine(number, t, ScriptAction.Pad) { Axis = axis, Value = v };
+            default:
+                throw new ScriptException($"{where}: {ActionsExpected}");
+        }
+    }
+}

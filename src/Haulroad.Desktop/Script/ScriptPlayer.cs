@@ -1,0 +1,90 @@
+using Haulroad.Engine;
+using Haulroad.Engine.Input;
+using Haulroad.Engine.Platform;
+using Haulroad.Engine.UI;
+
+namespace Haulroad.Desktop.Script;
+
+/// <summary>
+/// Plays an <see cref="InputScript"/> into the runtime, once per frame from the loop's input step.
+/// Keys and pad values a script sets are held until the script changes them, and are laid over what
+/// the real devices report. Clicks are queued to the UI step of the frame, so they reach a button
+/// built by a scene that loads in this very frame. A click that finds no shown button is reported
+/// (a line on the error writer and a trace event) and the run goes on.
+/// </summary>
+public sealed class ScriptPlayer
+{
+    private readonly InputScript _script;
+    private readonly TextWriter _errors;
+    private readonly ITrace _trace;
+    private readonly HashSet<Key> _held = new();
+    private readonly List<UiElement> _drawList = new();
+    private readonly List<Canvas> _canvasScratch = new();
+    private float? _steer, _throttle, _brake;
+    private int _next;
+
+    public ScriptPlayer(InputScript script, TextWriter errors, ITrace trace)
+    {
+        _script = script;
+        _errors = errors;
+        _trace = trace;
+    }
+
+    public bool Finished => _next >= _script.Lines.Count;
+
+    /// <summary>Runs the lines due at <paramref name="secondsSinceStart"/> and lays the held input over the snapshot.</summary>
+    public void Apply(EngineRuntime runtime, double secondsSinceStart)
+    {
+        var input = runtime.Input;
+        while (_next < _script.Lines.Count && _script.Lines[_next].TimeSeconds <= secondsSinceStart + 1e-9)
+        {
+            var line = _script.Lines[_next++];
+            switch (line.Action)
+            {
+                case ScriptAction.KeyDown:
+                    _held.Add(line.Key);
+                    break;
+                case ScriptAction.KeyUp:
+                    _held.Remove(line.Key);
+                    input.SetKey(line.Key, false);
+                    break;
+                case ScriptAction.Pad when line.Axis == PadAxis.Steer:
+                    _steer = line.Value;
+                    break;
+                case ScriptAction.Pad when line.Axis == PadAxis.Throttle:
+                    _throttle = line.Value;
+                    break;
+                case ScriptAction.Pad:
+                    _brake = line.Value;
+                    break;
+                case ScriptAction.Click:
+                    runtime.Pointer.Enqueue(() => Click(runtime, line));
+                    break;
+            }
+        }
+        foreach (var key in _held) input.SetKey(key, true);
+        if (_steer is { } s && Math.Abs(s) > Math.Abs(input.PadSteer)) input.PadSteer = s;
+        if (_throttle is { } t) input.PadThrottle = Math.Max(t, input.PadThrottle);
+        if (_brake is { } b) input.PadBrake = Math.Max(b, input.PadBrake);
+    }
+
+    private void Click(EngineRuntime runtime, ScriptLine line)
+    {
+        var button = FindShownButton(runtime, line.Target);
+        string? problem = null;
+        if (button == null) problem = $"no shown button named or with command word '{line.Target}'";
+        else if (!button.Click()) problem = $"button '{line.Target}' is not interactable";
+        if (problem == null) return;
+        _errors.WriteLine($"script line {line.LineNumber}: {problem}");
+        _trace.Write("script-error", ("line", line.LineNumber), ("target", line.Target), ("message", problem));
+    }
+
+    /// <summary>The first shown button, in draw order, whose object name or command word is <paramref name="target"/>.</summary>
+    public Button? FindShownButton(EngineRuntime runtime, string target)
+    {
+        UiTree.CollectDrawList(runtime, _drawList, _canvasScratch);
+        foreach (var e in _drawList)
+            if (e is Button b && (b.SceneObject.Name == target || b.CommandWord == target)) return b;
+        return null;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using Haulroad.Desktop.Cli;
+using Haulroad.Desktop.Script;
+using Haulroad.Desktop.Trace;
+using Haulroad.Engine;
+using Haulroad.Engine.Platform;
+using Haulroad.Engine.Scenes;
+using Haulroad.Engine.Storage;
+using Haulroad.Engine.Timing;
+using Haulroad.Game;
+
+namespace Haulroad.Desktop.Shell;
+
+/// <summary>
+/// From the command line to a running game: reads the flags, the script and the settings, finds the
+/// data directory, opens the store and the trace, puts the game on a fresh engine host and runs it
+/// headless or in a window. Everything that can be wrong with the input is found before a window
+/// opens. Exit codes: 0 done, 1 failed (data directory, trace file, display, screenshot), 2 bad
+/// usage (flags, script, settings, scene).
+/// </summary>
+public static class GameLauncher
+{
+    public const int Failure = 1;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> getEnv)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            errors.WriteLine(parsed.Error);
+            return CommandLine.UsageExitCode;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            output.Write(CommandLine.Usage());
+            return 0;
+        }
+        if (options.Version)
+        {
+            output.WriteLine($"haulroad {CommandLine.Version}");
+            return 0;
+        }
+
+        InputScript? script = null;
+        AppSettings settings;
+        try
+        {
+            if (options.ScriptFile != null) script = InputScript.Load(options.ScriptFile);
+            settings = AppSettings.Load(options.SettingsFile ?? AppSettings.DefaultPath(getEnv), mustExist: options.SettingsFile != null);
+        }
+        catch (Exception e) when (e is ScriptException or SettingsException)
+        {
+            errors.WriteLine($"haulroad: {e.Message}");
+            return CommandLine.UsageExitCode;
+        }
+
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataDirectory.Resolve(options.DataDirectory, getEnv);
+            DataDirectory.Ensure(dataDirectory);
+        }
+        catch (DataDirectoryException e)
+        {
+            errors.WriteLine($"haulroad: {e.Message}");
+            return Failure;
+        }
+
+        if (!options.Headless && !WindowRunner.HasDisplay(getEnv, out var noDisplay))
+        {
+            errors.WriteLine($"haulroad: {noDisplay}");
+            return Failure;
+        }
+
+        IClock clock = options.Headless ? new ManualClock() : new RealClock();
+        ShellSession? session = null;
+        TraceFile? traceFile = null;
+        if (options.TraceFile != null)
+        {
+            try
+            {
+                traceFile = TraceFile.Create(options.TraceFile, () => session?.SecondsSinceStart ?? 0, () => session?.Frame ?? 0);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"haulroad: cannot write trace file \"{Path.GetFullPath(options.TraceFile)}\": {e.Message}");
+                return Failure;
+            }
+        }
+        ITrace trace = traceFile ?? (ITrace)NullTrace.Instance;
+
+        using var web = new HttpWebRequests();
+        var services = new EngineServices
+        {
+            Store = PreferenceStore.Open(dataDirectory, errors),
+            UrlOpener = new SystemUrlOpener(),
+            Network = new DesktopNetworkReachability(options.Offline || settings.NetworkMode == NetworkMode.Offline, () => clock.NowSeconds),
+            AppInfo = new AppInfo(settings.AppIdentifier),
+            ScreenSleep = new DesktopScreenSleep(),
+            Random = new SeededRandomSource(options.Seed),
+            Web = web,
+            Settings = settings,
+            Trace = trace,
+        };
+
+        try
+        {
+            using var host = new EngineHost(services, clock, errors);
+            HaulroadGame.Install(host.Runtime);
+            UiSampleScene.Register(host.Runtime);
+            var start = FindScene(host.Runtime, options.Scene);
+            if (start == null)
+            {
+                errors.WriteLine($"haulroad: no scene '{options.Scene}'; the scenes are {SceneList(host.Runtime)} (try --help)");
+                return CommandLine.UsageExitCode;
+            }
+            TraceHooks.Attach(host.Runtime, trace);
+            session = new ShellSession
+            {
+                Options = options,
+                Settings = settings,
+                Host = host,
+                StartScene = start,
+                Errors = errors,
+                Trace = trace,
+                Script = script == null ? null : new ScriptPlayer(script, errors, trace),
+                ScriptEndSeconds = script?.LastTimeSeconds,
+            };
+            var code = options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
+            trace.Write("end", ("frames", session.Frame), ("code", code));
+            return code;
+        }
+        finally
+        {
+            services.Store.Dispose();
+            traceFile?.Dispose();
+        }
+    }
+
+    /// <summary>The scene a <c>--scene</c> value names (a build position or a name); build position 0 when none is given.</summary>
+    public static SceneDefinition? FindScene(EngineRuntime runtime, string? scene)
+    {
+        if (scene == null) return runtime.Scenes.Lookup(0);
+        return int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var index)
+            ? runtime.Scenes.Lookup(index)
+            : runtime.Scenes.Lookup(scene);
+    }
+
+    private static string SceneList(EngineRuntime runtime) =>
+        string.Join(", ", runtime.Scenes.Definitions
+            .Where(d => d.BuildIndex < UiSampleScene.BuildIndex)
+            .OrderBy(d => d.BuildIndex)
+            .Select(d => $"{d.Name} ({d.BuildIndex.ToString(CultureInfo.InvariantCulture)})"));
+}

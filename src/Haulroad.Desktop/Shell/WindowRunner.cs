@@ -1,0 +1,128 @@
+using Haulroad.Desktop.Audio;
+using Haulroad.Desktop.Input;
+using Haulroad.Desktop.Rendering;
+using Haulroad.Desktop.Ui;
+using Raylib_cs;
+
+namespace Haulroad.Desktop.Shell;
+
+/// <summary>
+/// The loop in a window: "Haulroad", resizable, sized and synced as the settings say, F11 for full
+/// screen. Each frame reads the devices (and the script) into the snapshot, runs the engine's frame,
+/// and in its render step draws the 3D view, then the UI, then plays the frame's sound. It ends when
+/// the window closes or at <c>--frames</c> / <c>--seconds</c>; with <c>--screenshot</c> the last
+/// picture is saved as it was drawn.
+/// </summary>
+public static class WindowRunner
+{
+    public const string Title = "Haulroad";
+
+    /// <summary>Whether a window can be opened here; raylib crashes the process outright when it cannot.</summary>
+    public static bool HasDisplay(Func<string, string?> getEnv, out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(getEnv("DISPLAY")) || !string.IsNullOrEmpty(getEnv("WAYLAND_DISPLAY"))) return true;
+        problem = "no display to open a window on (DISPLAY is not set); use --headless to run without a window";
+        return false;
+    }
+
+    public static int Run(ShellSession session)
+    {
+        var settings = session.Settings;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, Title);
+        try
+        {
+            // Escape is the game's pause and back key, not a way out of the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 200);
+            if (!settings.VSync) Raylib.SetTargetFPS(0);
+            if (settings.FullScreen) Raylib.ToggleBorderlessWindowed();
+            return RunOpen(session);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunOpen(ShellSession session)
+    {
+        var host = session.Host;
+        var runtime = session.Runtime;
+        using var fonts = new UiFonts();
+        using var ui = new UiRenderer(runtime, fonts);
+        using var scene = new SceneRenderer(runtime);
+        using var audio = new AudioOutput(runtime);
+        var input = new DesktopInput();
+        var cover = new LoadingCover(fonts, () => host.Clock.NowSeconds);
+        runtime.Scenes.BuildProgress += cover.OnProgress;
+        runtime.Scenes.SceneLoaded += _ => cover.OnSceneLoaded();
+
+        void Draw()
+        {
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            Raylib.ClearBackground(runtime.RenderSettings.SkyColor.ToRaylib());
+            scene.Draw(w, h);
+            ui.Draw(w, h);
+        }
+
+        host.Loop.ReadInput = rt =>
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            input.Read(rt.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            session.Script?.Apply(rt, session.SecondsSinceStart);
+        };
+        host.Loop.Render = _ =>
+        {
+            Raylib.BeginDrawing();
+            Draw();
+            Raylib.EndDrawing();
+            audio.Update();
+        };
+
+        session.StartClockSeconds = host.Clock.NowSeconds;
+        host.Start(session.StartScene.BuildIndex);
+
+        var options = session.Options;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (options.Frames is { } n && session.Frame >= n) break;
+            if (options.Seconds is { } s && session.SecondsSinceStart >= s) break;
+            session.RunFrame();
+        }
+
+        if (options.ScreenshotFile is { } path && !SaveScreenshot(path, Draw, session.Errors)) return 1;
+        return 0;
+    }
+
+    /// <summary>Draws the last frame once more and saves what is on screen, before the buffers swap.</summary>
+    private static bool SaveScreenshot(string path, Action draw, TextWriter errors)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"haulroad: cannot write screenshot \"{full}\": {e.Message}");
+            return false;
+        }
+        Raylib.BeginDrawing();
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        if (!saved) errors.WriteLine($"haulroad: cannot write screenshot \"{full}\"");
+        return saved;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Haulroad.Engine.Platform;
+
+namespace Haulroad.Desktop.Trace;
+
+/// <summary>
+/// The <c>--trace</c> file: one JSON object per line, <c>{"t":1.234,"frame":74,"event":"scene",...}</c>,
+/// with <c>t</c> in seconds of real time since start. Every line is flushed as it is written, so a run
+/// that is killed keeps everything up to its last event. Writes may come from any thread.
+/// </summary>
+public sealed class TraceFile : ITrace, IDisposable
+{
+    private readonly object _gate = new();
+    private readonly StreamWriter _writer;
+    private readonly Func<double> _secondsSinceStart;
+    private readonly Func<long> _frame;
+    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private bool _disposed;
+
+    private TraceFile(StreamWriter writer, Func<double> secondsSinceStart, Func<long> frame)
+    {
+        _writer = writer;
+        _secondsSinceStart = secondsSinceStart;
+        _frame = frame;
+    }
+
+    /// <exception cref="IOException">The file cannot be created.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file cannot be created.</exception>
+    public static TraceFile Create(string path, Func<double> secondsSinceStart, Func<long> frame)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+        return new TraceFile(new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true }, secondsSinceStart, frame);
+    }
+
+    public bool Enabled => true;
+
+    public void Write(string eventName, params ReadOnlySpan<(string Name, object? Value)> fields)
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _buffer.ResetWrittenCount();
+            using (var json = new Utf8JsonWriter(_buffer))
+            {
+                json.WriteStartObject();
+                json.WriteNumber("t", Math.Round(_secondsSinceStart(), 3));
+                json.WriteNumber("frame", _frame());
+                json.WriteString("event", eventName);
+                foreach (var (name, value) in fields) WriteValue(json, name, value);
+                json.WriteEndObject();
+            }
+            _writer.WriteLine(System.Text.Encoding.UTF8.GetString(_buffer.WrittenSpan));
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter json, string name, object? value)
+    {
+        switch (value)
+        {
+            case null: json.WriteNull(name); break;
+            case string s: json.WriteString(name, s); break;
+            case bool b: json.WriteBoolean(name, b); break;
+            case int i: json.WriteNumber(name, i); break;
+            case long l: json.WriteNumber(name, l); break;
+            case float f when float.IsFinite(f): json.WriteNumber(name, f); break;
+            case double d when double.IsFinite(d): json.WriteNumber(name, d); break;
+            case IFormattable f: json.WriteString(name, f.ToString(null, CultureInfo.InvariantCulture)); break;
+            default: json.WriteString(name, value.ToString()); break;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _writer.Dispose();
+        }
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Haulroad.Engine;
+using Haulroad.Engine.UI;
+using Raylib_cs;
+using EngineColor = Haulroad.Engine.Rendering.Color;
+using Image = Haulroad.Engine.UI.Image;
+
+namespace Haulroad.Desktop.Ui;
+
+/// <summary>
+/// Draws the live canvases over the 3D view, in the engine's draw order, letterboxed into the window.
+/// Panels are (rounded) rectangles with an outline; buttons get a raised face with a normal, hover,
+/// pressed and non-interactive look; images draw their sprite (with a left-to-right fill); labels draw
+/// their colour runs in the system font.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    /// <summary>Depth of a button's raised edge, in canvas units.</summary>
+    private const float ButtonDepth = 7f;
+
+    private readonly EngineRuntime _runtime;
+    private readonly List<UiElement> _drawList = new(256);
+    private readonly List<Canvas> _canvasScratch = new(8);
+
+    public UiRenderer(EngineRuntime runtime, UiFonts fonts)
+    {
+        _runtime = runtime;
+        Fonts = fonts;
+    }
+
+    public UiFonts Fonts { get; }
+    public UiTextures Textures { get; } = new();
+
+    public void Draw(int windowWidth, int windowHeight)
+    {
+        Textures.BeginFrame();
+        var box = Letterbox.For(windowWidth, windowHeight);
+        UiTree.CollectDrawList(_runtime, _drawList, _canvasScratch);
+        foreach (var element in _drawList)
+        {
+            switch (element)
+            {
+                case Button b: DrawButton(b, box); break;
+                case Panel p: DrawPanel(p, p.Color, box, p.RectTransform.GetCanvasRect()); break;
+                case Image i: DrawImage(i, box); break;
+                case TextLabel t: DrawLabel(t, box); break;
+            }
+        }
+    }
+
+    private static Rectangle ScreenRect(Letterbox box, CanvasRect r)
+    {
+        var (x, y, w, h) = box.CanvasToScreen(r);
+        return new Rectangle(x, y, w, h);
+    }
+
+    private void DrawPanel(Panel panel, EngineColor color, Letterbox box, CanvasRect rect)
+    {
+        var screen = ScreenRect(box, rect);
+        if (screen.Width <= 0 || screen.Height <= 0) return;
+        if (panel.Sprite != null)
+        {
+            DrawSprite(panel.Sprite, screen, color, 1f, preserveAspect: false);
+        }
+        else if (color.A > 0)
+        {
+            FillRounded(screen, panel.CornerRadius * box.Scale, color);
+        }
+        if (panel.OutlineColor.A > 0 && panel.OutlineWidth > 0)
+        {
+            var radius = panel.CornerRadius * box.Scale;
+            var thick = Math.Max(1f, panel.OutlineWidth * box.Scale);
+            if (radius <= 0.5f) Raylib.DrawRectangleLinesEx(screen, thick, panel.OutlineColor.ToRaylib());
+            else Raylib.DrawRectangleRoundedLinesEx(screen, Roundness(screen, radius), Segments(radius), thick, panel.OutlineColor.ToRaylib());
+        }
+    }
+
+    private void DrawButton(Button button, Letterbox box)
+    {
+        var rect = button.RectTransform.GetCanvasRect();
+        var baseColor = button.Color;
+        EngineColor face;
+        float depth;
+        if (!button.Interactable)
+        {
+            face = baseColor.Multiply(button.DisabledTint);
+            depth = 0;
+        }
+        else if (button.IsPressed && button.IsHovered)
+        {
+            face = baseColor.Multiply(button.PressedTint);
+            depth = ButtonDepth * 0.3f;
+        }
+        else if (button.IsHovered)
+        {
+            face = baseColor.Multiply(button.HoverTint).Lighten(0.14f);
+            depth = ButtonDepth;
+        }
+        else
+        {
+            face = baseColor;
+            depth = ButtonDepth;
+        }
+
+        if (button.Sprite != null)
+        {
+            // Icon buttons are the picture itself, tinted by their state.
+            DrawPanel(button, face, box, rect);
+            return;
+        }
+        if (face.A == 0) return;
+
+        var screen = ScreenRect(box, rect);
+        var radius = button.CornerRadius * box.Scale;
+        if (depth > 0)
+        {
+            // The raised edge: the face's colour, darker, showing below the face.
+            var edge = screen with { Y = screen.Y + depth * box.Scale };
+            FillRounded(edge, radius, face.Darken(0.62f));
+        }
+        var pressedOffset = (ButtonDepth - depth) * 0.5f * box.Scale;
+        var top = screen with { Y = screen.Y + pressedOffset };
+        FillRounded(top, radius, face);
+        if (button.Interactable)
+        {
+            // A soft sheen on the upper half reads as a lit, glossy face.
+            var sheen = top with { Height = top.Height * 0.48f };
+            FillRounded(sheen with { X = sheen.X + radius * 0.25f, Width = sheen.Width - radius * 0.5f, Y = sheen.Y + 2 }, radius * 0.8f,
+                EngineColor.White.WithAlpha((byte)(face.A * 0.16f)));
+        }
+        if (button.OutlineColor.A > 0 && button.OutlineWidth > 0)
+        {
+            var thick = Math.Max(1f, button.OutlineWidth * box.Scale);
+            Raylib.DrawRectangleRoundedLinesEx(top, Roundness(top, radius), Segments(radius), thick, button.OutlineColor.ToRaylib());
+        }
+    }
+
+    private void DrawImage(Image image, Letterbox box)
+    {
+        var screen = ScreenRect(box, image.RectTransform.GetCanvasRect());
+        if (screen.Width <= 0 || screen.Height <= 0 || image.Color.A == 0) return;
+        if (image.Sprite == null)
+        {
+            Raylib.DrawRectangleRec(screen with { Width = screen.Width * image.FillAmount }, image.Color.ToRaylib());
+            return;
+        }
+        DrawSprite(image.Sprite, screen, image.Color, image.FillAmount, image.PreserveAspect);
+    }
+
+    private void DrawSprite(Sprite sprite, Rectangle screen, EngineColor tint, float fill, bool preserveAspect)
+    {
+        if (fill <= 0 || tint.A == 0) return;
+        var texture = Textures.Get(sprite.Texture);
+        if (preserveAspect && sprite.SourceWidth > 0 && sprite.SourceHeight > 0)
+        {
+            var s = Math.Min(screen.Width / sprite.SourceWidth, screen.Height / sprite.SourceHeight);
+            var w = sprite.SourceWidth * s;
+            var h = sprite.SourceHeight * s;
+            screen = new Rectangle(screen.X + (screen.Width - w) / 2, screen.Y + (screen.Height - h) / 2, w, h);
+        }
+        var source = new Rectangle(sprite.SourceX, sprite.SourceY, sprite.SourceWidth * fill, sprite.SourceHeight);
+        var dest = screen with { Width = screen.Width * fill };
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint.ToRaylib());
+    }
+
+    private void DrawLabel(TextLabel label, Letterbox box)
+    {
+        var runs = label.Runs;
+        if (runs.Count == 0) return;
+        var screen = ScreenRect(box, label.RectTransform.GetCanvasRect());
+        var px = label.FontSize * box.Scale;
+        if (px < 1f) return;
+        var font = Fonts.For(px, label.Bold);
+        var spacing = Fonts.Spacing(px);
+        var lines = TextLayout.Layout(runs, label.Wrap, screen.Width, s => Raylib.MeasureTextEx(font, s, px, spacing).X + spacing);
+        var lineHeight = px * 1.18f;
+        var blockHeight = lineHeight * (lines.Count - 1) + px;
+        var y = screen.Y + (screen.Height - blockHeight) * (1f - label.VerticalAlignment);
+        var shadow = label.ShadowColor.A > 0 ? label.ShadowColor.ToRaylib() : (Raylib_cs.Color?)null;
+        var shadowOffset = MathF.Max(1f, MathF.Round(px * 0.06f));
+
+        foreach (var line in lines)
+        {
+            var x = label.Alignment switch
+            {
+                TextAlignment.Left => screen.X,
+                TextAlignment.Right => screen.X + screen.Width - line.Width,
+                _ => screen.X + (screen.Width - line.Width) / 2f,
+            };
+            foreach (var piece in line.Pieces)
+            {
+                if (piece.Color.A == 0) continue;
+                // Whole pixels keep the glyphs' edges where the atlas put them.
+                var at = new Vector2(MathF.Round(x + piece.X), MathF.Round(y));
+                if (shadow is { } sc) Raylib.DrawTextEx(font, piece.Text, at + new Vector2(shadowOffset, shadowOffset), px, spacing, sc);
+                Raylib.DrawTextEx(font, piece.Text, at, px, spacing, piece.Color.ToRaylib());
+            }
+            y += lineHeight;
+        }
+    }
+
+    internal static void FillRounded(Rectangle r, float radiusPixels, EngineColor color)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
+        if (radiusPixels <= 0.5f) Raylib.DrawRectangleRec(r, color.ToRaylib());
+        else Raylib.DrawRectangleRounded(r, Roundness(r, radiusPixels), Segments(radiusPixels), color.ToRaylib());
+    }
+
+    // raylib's roundness is the corner radius as a share of half the shorter side.
+    private static float Roundness(Rectangle r, float radiusPixels) =>
+        Math.Clamp(2f * radiusPixels / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
+
+    private static int Segments(float radiusPixels) => Math.Clamp((int)(radiusPixels / 2f), 4, 16);
+
+    public void Dispose() => Textures.Dispose();
+}
