@@ -13,7 +13,7 @@ public static class HaulroadGame
         GameRuntime.BeginProcess(runtime);
         var scenes = runtime.Scenes;
         scenes.Register(new SceneDefinition(SceneNames.Startup, SceneNames.StartupIndex, StartupScene.Build));
-        scenes.Register(new SceneDefinition(SceneNames.Splash, SceneNames.SplashIndex, PlaceholderScenes.Splash));
+        scenes.Register(new SceneDefinition(SceneNames.Splash, SceneNames.SplashIndex, SplashScene.Build));
         scenes.Register(new SceneDefinition(SceneNames.MainMenu, SceneNames.MainMenuIndex, PlaceholderScenes.MainMenu));
         scenes.Register(new SceneDefinition(SceneNames.InPlay, SceneNames.InPlayIndex, PlaceholderScenes.InPlay));
     }
