@@ -107,6 +107,9 @@ public sealed partial class EngineRuntime : IDisposable
 
     private readonly List<SceneObject> _orphans = new();
 
+    /// <summary>A loose object made before any scene that has since become a survivor joins no scene.</summary>
+    internal void ForgetOrphan(SceneObject obj) => _orphans.Remove(obj);
+
     internal Component AttachComponent(SceneObject obj, Component c)
     {
         if (obj.IsDestroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object {obj.Name}");

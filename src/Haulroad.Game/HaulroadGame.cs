@@ -2,19 +2,32 @@ using Haulroad.Engine;
 using Haulroad.Engine.Scenes;
 using Haulroad.Game.Core;
 using Haulroad.Game.Scenes;
+using Haulroad.Game.Scenes.InPlay;
+using Haulroad.Packages.Vehicles;
 
 namespace Haulroad.Game;
 
 /// <summary>Puts the game on a runtime: its scenes in build order, its templates and its process values.</summary>
 public static class HaulroadGame
 {
+    /// <summary>
+    /// Installs the game as a fresh process would start it: process values back to their first
+    /// values, then the launch options applied, the data files checked, and the scenes registered.
+    /// A bad data file throws <see cref="Data.DataFileException"/> naming the file, entry and field.
+    /// </summary>
     public static void Install(EngineRuntime runtime)
     {
         GameRuntime.BeginProcess(runtime);
+        MobileInput.Reset();
+        var launch = LaunchOptions.Current;
+        if (launch.Mode != null) gamecontroller.Mode = launch.Mode;
+        if (launch.Cargo != null) gamecontroller.CurrentCargoName = launch.Cargo;
+        InPlayScene.LoadData();
+
         var scenes = runtime.Scenes;
         scenes.Register(new SceneDefinition(SceneNames.Startup, SceneNames.StartupIndex, StartupScene.Build));
         scenes.Register(new SceneDefinition(SceneNames.Splash, SceneNames.SplashIndex, SplashScene.Build));
         scenes.Register(new SceneDefinition(SceneNames.MainMenu, SceneNames.MainMenuIndex, PlaceholderScenes.MainMenu));
-        scenes.Register(new SceneDefinition(SceneNames.InPlay, SceneNames.InPlayIndex, PlaceholderScenes.InPlay));
+        scenes.Register(new SceneDefinition(SceneNames.InPlay, SceneNames.InPlayIndex, InPlayScene.Build));
     }
 }

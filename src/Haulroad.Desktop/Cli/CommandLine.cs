@@ -35,6 +35,8 @@ public static class CommandLine
         new("--trace", "FILE", "write what happens as JSON lines to FILE", (o, v) => o with { TraceFile = v }),
         new("--screenshot", "FILE", "save the last frame as a PNG (window only)", (o, v) => o with { ScreenshotFile = v }),
         new("--autodrive", null, "let the truck drive the level's route by itself", (o, _) => o with { Autodrive = true }),
+        new("--mode", "offroadmode|impossiblemode", "with --scene InPlay: the level set to play", (o, v) => o with { Mode = Mode(v) }),
+        new("--cargo", "NAME", "with --scene InPlay: the cargo to carry (a cargo name of the garage)", (o, v) => o with { Cargo = v }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
         new("--version", null, "show the version", (o, _) => o with { Version = true }),
     ];
@@ -101,7 +103,8 @@ public static class CommandLine
         var sb = new System.Text.StringBuilder();
         sb.AppendLine("usage: haulroad [--scene NAME|INDEX] [--data-dir DIR] [--settings FILE] [--offline] [--seed N]");
         sb.AppendLine("                [--headless] [--frames N | --seconds S] [--script FILE] [--trace FILE]");
-        sb.AppendLine("                [--screenshot FILE] [--autodrive] [--help] [--version]");
+        sb.AppendLine("                [--screenshot FILE] [--autodrive] [--mode offroadmode|impossiblemode] [--cargo NAME]");
+        sb.AppendLine("                [--help] [--version]");
         sb.AppendLine();
         var width = Flags.Max(f => Left(f).Length);
         foreach (var f in Flags) sb.AppendLine($"  {Left(f).PadRight(width)}  {f.Help}");
@@ -123,6 +126,10 @@ public static class CommandLine
                 : $"{flag} expects a whole number of at least {min}, got '{v}'");
         return n;
     }
+
+    private static string Mode(string v) => v is "offroadmode" or "impossiblemode"
+        ? v
+        : throw new FormatException($"--mode expects offroadmode or impossiblemode, got '{v}'");
 
     private static double PositiveSeconds(string v)
     {

@@ -24,6 +24,12 @@ public sealed record LaunchOptions
     /// <summary>Asks the game to drive the truck along the level's route by itself.</summary>
     public bool Autodrive { get; init; }
 
+    /// <summary>Level set for a level started straight from the command line.</summary>
+    public string? Mode { get; init; }
+
+    /// <summary>Cargo name for a level started straight from the command line.</summary>
+    public string? Cargo { get; init; }
+
     public bool Help { get; init; }
     public bool Version { get; init; }
 }

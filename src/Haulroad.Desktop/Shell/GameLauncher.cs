@@ -107,7 +107,21 @@ public static class GameLauncher
         try
         {
             using var host = new EngineHost(services, clock, errors);
-            HaulroadGame.Install(host.Runtime);
+            Haulroad.Game.LaunchOptions.Current = new Haulroad.Game.LaunchOptions
+            {
+                Autodrive = options.Autodrive,
+                Mode = options.Mode,
+                Cargo = options.Cargo,
+            };
+            try
+            {
+                HaulroadGame.Install(host.Runtime);
+            }
+            catch (Haulroad.Game.Data.DataFileException e)
+            {
+                errors.WriteLine($"haulroad: bad game data: {e.Message}");
+                return Failure;
+            }
             UiSampleScene.Register(host.Runtime);
             var start = FindScene(host.Runtime, options.Scene);
             if (start == null)

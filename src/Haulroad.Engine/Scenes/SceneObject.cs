@@ -156,6 +156,7 @@ public sealed class SceneObject
         root.SurvivesSceneLoads = true;
         root.OwnScene?.RootList.Remove(root);
         root.OwnScene = null;
+        Runtime.ForgetOrphan(root);
         Runtime.Scenes.SurvivorList.Add(root);
     }
 

@@ -181,3 +181,21 @@ public class SceneObjectTests
         Assert.Throws<InvalidOperationException>(() => root.SetParent(leaf));
     }
 }
+
+public class SurvivorBeforeFirstSceneTests
+{
+    [Fact]
+    public void An_object_kept_across_loads_before_any_scene_exists_survives_the_first_two_loads()
+    {
+        using var f = new HostFixture();
+        f.WithScene("a", 0, ctx => ctx.Create("a"));
+        f.WithScene("b", 1, ctx => ctx.Create("b"));
+        var early = f.Runtime.CreateObject("early");
+        early.SurviveSceneLoads();
+        f.Host.Start("a");
+        f.Runtime.Scenes.LoadScene("b");
+        f.Host.Step(1.0 / 60);
+        Assert.False(early.IsDestroyed);
+        Assert.DoesNotContain(early, f.Runtime.Scenes.ActiveScene!.Roots);
+    }
+}
