@@ -1,0 +1,62 @@
+using System.Numerics;
+using Haulroad.Engine.Rendering;
+using RlMesh = Raylib_cs.Mesh;
+using Raylib_cs;
+
+namespace Haulroad.Desktop.Rendering;
+
+/// <summary>A MeshData on the GPU: one raylib mesh per part of at most 65,535 vertices.</summary>
+internal sealed class GpuMesh : IDisposable
+{
+    private GpuMesh(RlMesh[] parts, Bounds bounds, int triangles)
+    {
+        Parts = parts;
+        Bounds = bounds;
+        TriangleCount = triangles;
+    }
+
+    public RlMesh[] Parts { get; private set; }
+    public Bounds Bounds { get; }
+    public int TriangleCount { get; }
+
+    public static GpuMesh Upload(MeshData data)
+    {
+        var pieces = MeshSplitter.Split(data);
+        var parts = new RlMesh[pieces.Count];
+        for (var i = 0; i < pieces.Count; i++) parts[i] = UploadOne(pieces[i]);
+        return new GpuMesh(parts, data.Bounds, data.TriangleCount);
+    }
+
+    private static RlMesh UploadOne(MeshData d)
+    {
+        var m = new RlMesh(d.VertexCount, d.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        d.Positions.AsSpan().CopyTo(m.VerticesAs<Vector3>());
+        d.Normals.AsSpan().CopyTo(m.NormalsAs<Vector3>());
+        d.Uvs.AsSpan().CopyTo(m.TexCoordsAs<Vector2>());
+        var idx = m.IndicesAs<ushort>();
+        for (var i = 0; i < d.Indices.Length; i++) idx[i] = (ushort)d.Indices[i];
+        if (d.Colors != null)
+        {
+            m.AllocColors();
+            var c = m.ColorsAs<byte>();
+            for (var i = 0; i < d.VertexCount; i++)
+            {
+                var col = d.Colors[i];
+                c[i * 4] = col.R; c[i * 4 + 1] = col.G; c[i * 4 + 2] = col.B; c[i * 4 + 3] = col.A;
+            }
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        // UnloadMesh frees the CPU copies (allocated by raylib) and the GPU buffers.
+        foreach (var p in Parts) Raylib.UnloadMesh(p);
+        Parts = Array.Empty<RlMesh>();
+    }
+}

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Haulroad.Engine;
+using Haulroad.Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Haulroad.Engine.Rendering.Camera;
+using RlColor = Raylib_cs.Color;
+
+namespace Haulroad.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene model with raylib: sky, terrains, merged static geometry, dynamic renderers and
+/// particles, lit by the sun, the ambient and up to eight lights, in fog, from the active camera.
+/// Call <see cref="Draw"/> once per frame with a window open, between BeginDrawing and the UI pass;
+/// it reads the model and never changes it. GPU work starts on the first draw, so constructing this
+/// before the window exists is harmless.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<MeshRenderer> _dynamic = new(256);
+    private readonly Dictionary<Terrain, TerrainGpu> _terrains = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Terrain> _terrainEvict = new();
+    private readonly FrameLighting _lighting = new();
+    private readonly List<(float Distance, StaticBatchCache.Chunk Chunk)> _visibleStatics = new(256);
+    private readonly List<(float Distance, TerrainChunkGpu Chunk)> _visibleTerrain = new(64);
+    private readonly Light?[] _pickedLights = new Light?[ShaderSources.MaxLights];
+    private readonly float[] _pickedScores = new float[ShaderSources.MaxLights];
+    private LitShader? _meshShader;
+    private LitShader? _terrainShader;
+    private GpuResources? _gpu;
+    private StaticBatchCache? _statics;
+    private ParticleDrawer? _particles;
+    private long _frame;
+    private bool _disposed;
+
+    // Per-frame counters, gathered into LastStats at the end of the draw.
+    private int _drawCalls, _culled, _triangles;
+
+    public SceneRenderer(EngineRuntime runtime) => _runtime = runtime;
+
+    public RenderStats LastStats { get; private set; }
+
+    public void Draw(int windowWidth, int windowHeight)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (windowWidth <= 0 || windowHeight <= 0) return;
+        EnsureGpu();
+        _frame++;
+        _drawCalls = _culled = _triangles = 0;
+        var settings = _runtime.RenderSettings;
+
+        var camera = EngineCamera.Active(_runtime);
+        if (camera == null)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, windowWidth, windowHeight, Rl(settings.SkyColor), Rl(settings.HorizonColor));
+            LastStats = default;
+            return;
+        }
+
+        var aspect = windowWidth / (float)windowHeight;
+        var t = camera.Transform;
+        var eye = t.Position;
+        var forward = t.Forward;
+        var up = t.Up;
+        var viewProj = camera.ViewMatrix * camera.ProjectionMatrix(aspect);
+        var frustum = Frustum.FromViewProjection(viewProj);
+
+        DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
+
+        _gpu!.BeginFrame();
+        _statics!.Update(_runtime, _dynamic, _gpu.DefaultMaterial);
+        _lighting.FromSettings(settings, eye);
+        PickLights(eye);
+        _meshShader!.Apply(_lighting);
+        _terrainShader!.Apply(_lighting);
+
+        Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
+        var cam3 = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam3);
+
+        // Near and opaque first, so the depth test spares the ground's pixels under the truck and the props.
+        DrawDynamics(frustum);
+        DrawStatics(frustum, eye);
+        var terrainChunks = DrawTerrains(frustum, eye);
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        var particleCount = _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
+
+        Raylib.EndMode3D();
+
+        if (_frame % 300 == 0) EvictTerrains();
+        LastStats = new RenderStats(_drawCalls, _culled, _triangles, _statics.Chunks.Count, _dynamic.Count, terrainChunks,
+            particleCount, _lighting.LightCount, _statics.Rebuilds);
+    }
+
+    private void EnsureGpu()
+    {
+        if (_gpu != null) return;
+        _meshShader = new LitShader(ShaderSources.MeshFragment, terrain: false);
+        _terrainShader = new LitShader(ShaderSources.TerrainFragment, terrain: true);
+        _gpu = new GpuResources(_meshShader);
+        _statics = new StaticBatchCache();
+        _particles = new ParticleDrawer();
+    }
+
+    private static void DrawSky(RenderSettings s, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, int w, int h)
+    {
+        // The gradient meets the horizon colour where the real horizon is on screen, so the fogged
+        // ground and the sky join without a seam whatever the camera's pitch.
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        var horizonY = h / 2;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var clip = Vector4.Transform(new Vector4(eye + Vector3.Normalize(flat) * 10000f, 1f), viewProj);
+            if (clip.W > 1e-4f) horizonY = (int)Math.Clamp((1f - clip.Y / clip.W) * 0.5f * h, -h, 2 * h);
+        }
+        else
+        {
+            horizonY = forward.Y > 0 ? 2 * h : -h;
+        }
+        var sky = Rl(s.SkyColor);
+        var horizon = Rl(s.HorizonColor);
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, Math.Min(0, horizonY - h), w, horizonY - Math.Min(0, horizonY - h), sky, horizon);
+        if (horizonY < h) Raylib.DrawRectangle(0, Math.Max(horizonY, 0), w, h - Math.Max(horizonY, 0), Rl(s.FogColor));
+    }
+
+    private int DrawTerrains(Frustum frustum, Vector3 eye)
+    {
+        var set = _runtime.Registry<Terrain>();
+        var drawn = 0;
+        for (var i = 0; i < set.Count; i++)
+        {
+            var terrain = set[i];
+            var data = terrain.Data;
+            if (data == null) continue;
+            if (!_terrains.TryGetValue(terrain, out var gpu))
+            {
+                gpu = new TerrainGpu(_terrainShader!);
+                _terrains[terrain] = gpu;
+            }
+            gpu.LastUsedFrame = _frame;
+            gpu.Sync(data);
+            var (tiling, mask) = gpu.BindLayers(data, _gpu!);
+            _terrainShader!.SetVec4(_terrainShader.LayerTilingLoc, tiling);
+            var origin = terrain.Transform.Position;
+            var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(origin));
+            var material = gpu.Material;
+            _visibleTerrain.Clear();
+            foreach (var c in gpu.Chunks)
+            {
+                var box = new Bounds(c.LocalBounds.Min + origin, c.LocalBounds.Max + origin);
+                if (!frustum.Intersects(box)) { _culled++; continue; }
+                _visibleTerrain.Add((Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max)), c));
+            }
+            _visibleTerrain.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            foreach (var (distance, c) in _visibleTerrain)
+            {
+                var chunk = c.For(distance);
+                var used = c.UsedLayers * mask;
+                _terrainShader.SetVec4(_terrainShader.LayerMaskLoc, used == Vector4.Zero ? new Vector4(1, 0, 0, 0) : used);
+                _terrainShader.ApplyLights(_lighting, _lighting.LightsReaching(c.LocalBounds with { Min = c.LocalBounds.Min + origin, Max = c.LocalBounds.Max + origin }));
+                foreach (var part in chunk.Parts) Raylib.DrawMesh(part, material, model);
+                _drawCalls += chunk.Parts.Length;
+                _triangles += chunk.TriangleCount;
+                drawn++;
+            }
+        }
+        return drawn;
+    }
+
+    private void DrawStatics(Frustum frustum, Vector3 eye)
+    {
+        var identity = Matrix4x4.Identity;
+        Engine.Rendering.Material? current = null;
+        Raylib_cs.Material rl = default;
+        _visibleStatics.Clear();
+        foreach (var chunk in _statics!.Chunks)
+        {
+            if (!frustum.Intersects(chunk.Gpu.Bounds)) { _culled++; continue; }
+            var b = chunk.Gpu.Bounds;
+            _visibleStatics.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, b.Min, b.Max)), chunk));
+        }
+        _visibleStatics.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, chunk) in _visibleStatics)
+        {
+            if (!ReferenceEquals(current, chunk.Material))
+            {
+                current = chunk.Material;
+                rl = BindMaterial(current);
+            }
+            _meshShader!.ApplyLights(_lighting, _lighting.LightsReaching(chunk.Gpu.Bounds));
+            foreach (var part in chunk.Gpu.Parts) Raylib.DrawMesh(part, rl, identity);
+            _drawCalls += chunk.Gpu.Parts.Length;
+            _triangles += chunk.Gpu.TriangleCount;
+        }
+    }
+
+    private void DrawDynamics(Frustum frustum)
+    {
+        foreach (var r in _dynamic)
+        {
+            var mesh = r.Mesh;
+            if (!r.Visible || mesh == null) continue;
+            var world = r.Transform.WorldMatrix;
+            var box = mesh.Bounds.Transform(world);
+            if (!frustum.Intersects(box)) { _culled++; continue; }
+            _meshShader!.ApplyLights(_lighting, _lighting.LightsReaching(box));
+            var gpuMesh = _gpu!.Mesh(mesh);
+            var rl = BindMaterial(r.Material ?? _gpu.DefaultMaterial);
+            var model = Matrix4x4.Transpose(world);
+            foreach (var part in gpuMesh.Parts) Raylib.DrawMesh(part, rl, model);
+            _drawCalls += gpuMesh.Parts.Length;
+            _triangles += gpuMesh.TriangleCount;
+        }
+    }
+
+    private Raylib_cs.Material BindMaterial(Engine.Rendering.Material m)
+    {
+        var rl = _gpu!.Material(m);
+        var s = _meshShader!;
+        s.SetVec2(s.TilingLoc, m.Tiling);
+        s.SetFloat(s.UnlitLoc, m.Unlit ? 1f : 0f);
+        s.SetFloat(s.ShininessLoc, m.Glossiness > 0 ? 4f + 124f * m.Glossiness * m.Glossiness : 0f);
+        return rl;
+    }
+
+    /// <summary>Directional lights always; of the point and spot lights, those that reach nearest the camera.</summary>
+    private void PickLights(Vector3 eye)
+    {
+        var set = _runtime.Registry<Light>();
+        var n = 0;
+        for (var i = 0; i < set.Count; i++)
+        {
+            var l = set[i];
+            if (l.Intensity <= 0) continue;
+            var score = l.Kind == LightKind.Directional ? float.NegativeInfinity : Vector3.Distance(l.Position, eye) - l.RangeMetres;
+            if (n < _pickedLights.Length)
+            {
+                _pickedLights[n] = l;
+                _pickedScores[n] = score;
+                n++;
+                continue;
+            }
+            var worst = 0;
+            for (var k = 1; k < n; k++) if (_pickedScores[k] > _pickedScores[worst]) worst = k;
+            if (score < _pickedScores[worst])
+            {
+                _pickedLights[worst] = l;
+                _pickedScores[worst] = score;
+            }
+        }
+        for (var k = 0; k < n; k++)
+        {
+            var l = _pickedLights[k]!;
+            var kind = l.Kind switch { LightKind.Directional => 0f, LightKind.Point => 1f, _ => 2f };
+            var dir = l.Direction;
+            _lighting.PositionRange[k] = new Vector4(l.Position, MathF.Max(l.RangeMetres, 0.01f));
+            _lighting.DirectionCos[k] = new Vector4(dir, MathF.Cos(l.SpotAngleDegrees * 0.5f * MathF.PI / 180f));
+            _lighting.ColorKind[k] = new Vector4(FrameLighting.Rgb(l.Color, l.Intensity), kind);
+            _pickedLights[k] = null;
+        }
+        _lighting.LightCount = n;
+    }
+
+    private void EvictTerrains()
+    {
+        _terrainEvict.Clear();
+        foreach (var (k, v) in _terrains) if (v.LastUsedFrame < _frame - 600) _terrainEvict.Add(k);
+        foreach (var k in _terrainEvict)
+        {
+            _terrains[k].Dispose();
+            _terrains.Remove(k);
+        }
+    }
+
+    private static RlColor Rl(Engine.Rendering.Color c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var t in _terrains.Values) t.Dispose();
+        _terrains.Clear();
+        _statics?.Dispose();
+        _gpu?.Dispose();
+        _terrainShader?.Dispose();
+        _meshShader?.Dispose();
+    }
+}

@@ -1,0 +1,27 @@
+namespace Haulroad.Engine.Rendering;
+
+/// <summary>A named, shareable mesh asset. Replacing its data bumps <see cref="Version"/> so the GPU copy is re-made.</summary>
+public sealed class Mesh
+{
+    private MeshData _data;
+
+    public Mesh(string name, MeshData data)
+    {
+        Name = name;
+        _data = data;
+    }
+
+    public string Name { get; }
+
+    public MeshData Data
+    {
+        get => _data;
+        set { _data = value; Version++; }
+    }
+
+    public int Version { get; private set; }
+
+    public Bounds Bounds => _data.Bounds;
+
+    public override string ToString() => Name;
+}
