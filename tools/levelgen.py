@@ -113,8 +113,8 @@ def offroad(rng):
             x, z = a[0] + (b[0] - a[0]) * t, a[1] + (b[1] - a[1]) * t
             along_x = abs(b[0] - a[0]) > abs(b[1] - a[1])
             side = 1 if i % 2 else -1
-            px, pz = (x, z + side * 24) if along_x else (x + side * 24, z)
-            ponds.append(dict(x=round(px, 1), z=round(pz, 1), sizeX=26.0, sizeZ=26.0))
+            px, pz = (x, z + side * 14) if along_x else (x + side * 14, z)
+            ponds.append(dict(x=round(px, 1), z=round(pz, 1), sizeX=20.0 if along_x else 8.0, sizeZ=8.0 if along_x else 20.0))
         if len(path) >= 2:
             x, z = node_xy(*path[0])
             toggles.append(dict(x=x, z=z, sizeX=30.0, sizeZ=30.0))

@@ -16,6 +16,8 @@ namespace Haulroad.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    public static string Exp = "";
+    public static bool X(string k) => Exp.Contains(k);
     private readonly EngineRuntime _runtime;
     private readonly List<MeshRenderer> _dynamic = new(256);
     private readonly Dictionary<Terrain, TerrainGpu> _terrains = new(ReferenceEqualityComparer.Instance);
@@ -65,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
         var viewProj = camera.ViewMatrix * camera.ProjectionMatrix(aspect);
         var frustum = Frustum.FromViewProjection(viewProj);
 
-        DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
+        if (!X("nosky")) DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
 
         _gpu!.BeginFrame();
         _statics!.Update(_runtime, _dynamic, _gpu.DefaultMaterial);
@@ -79,11 +81,11 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam3);
 
         // Near and opaque first, so the depth test spares the ground's pixels under the truck and the props.
-        DrawDynamics(frustum);
-        DrawStatics(frustum, eye);
+        if (!X("nodyn")) DrawDynamics(frustum);
+        if (!X("nostat")) DrawStatics(frustum, eye);
         var terrainChunks = DrawTerrains(frustum, eye);
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
-        var particleCount = _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
+        var particleCount = X("nopart") ? 0 : _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
 
         Raylib.EndMode3D();
 
@@ -127,6 +129,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var set = _runtime.Registry<Terrain>();
         var drawn = 0;
+        if (X("noterrain")) return 0;
         for (var i = 0; i < set.Count; i++)
         {
             var terrain = set[i];

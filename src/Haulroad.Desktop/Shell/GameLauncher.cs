@@ -95,7 +95,9 @@ public static class GameLauncher
         {
             Store = PreferenceStore.Open(dataDirectory, errors),
             UrlOpener = new SystemUrlOpener(),
-            Network = new DesktopNetworkReachability(options.Offline || settings.NetworkMode == NetworkMode.Offline, () => clock.NowSeconds),
+            Network = options.Offline || settings.NetworkMode != NetworkMode.Online
+                ? new DesktopNetworkReachability(options.Offline || settings.NetworkMode == NetworkMode.Offline, () => clock.NowSeconds)
+                : new ManualNetworkReachability(NetworkReachability.ReachableViaLocalAreaNetwork),
             AppInfo = new AppInfo(settings.AppIdentifier),
             ScreenSleep = new DesktopScreenSleep(),
             Random = new SeededRandomSource(options.Seed),

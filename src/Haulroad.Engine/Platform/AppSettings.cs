@@ -3,8 +3,8 @@ using System.Text.Json;
 
 namespace Haulroad.Engine.Platform;
 
-/// <summary>How the game decides whether the network is there.</summary>
-public enum NetworkMode { Auto, Offline }
+/// <summary>How the game decides whether the network is there: asks the system, or is told always off or always on.</summary>
+public enum NetworkMode { Auto, Offline, Online }
 
 /// <summary>Faults the desktop ad network can be told to make, for trying the game's behaviour by hand.</summary>
 public enum AdFault { None, LoadsFail, ShowsFail, NoFill }

@@ -1,0 +1,61 @@
+using Haulroad.Engine.Input;
+using Haulroad.Engine.Scenes;
+
+namespace Haulroad.Packages.Vehicles;
+
+/// <summary>
+/// Drives its object's <see cref="VehicleController"/> from the player's controls before every physics
+/// step: the keyboard (Up/W gas, Down/S brake and reverse, Left/A and Right/D steer; Space is the
+/// game's hand brake, not read here), a gamepad (stick and triggers) and the on-screen controls of
+/// the scene (<see cref="OnScreenDriveControls"/>, by the global <see cref="MobileInput.Mode"/>).
+/// The strongest of them wins.
+/// </summary>
+public sealed class PlayerDriver : Component
+{
+    private const float PadDeadZone = 0.05f;
+    private const float LookForControlsSeconds = 1f;
+
+    private VehicleController? _controller;
+    private float _lookTimer;
+
+    /// <summary>The scene's on-screen controls; found by itself when unset.</summary>
+    public OnScreenDriveControls? OnScreenControls { get; set; }
+
+    protected override void OnEnabled() => _controller = SceneObject.GetComponent<VehicleController>();
+
+    protected override void OnFirstActive() => OnScreenControls ??= Runtime.FindObjectOfType<OnScreenDriveControls>();
+
+    protected override void OnUpdate()
+    {
+        if (OnScreenControls is { IsDestroyed: false }) return;
+        // The play screen may be built after the truck: look again now and then, not every frame.
+        _lookTimer -= Time.RealDeltaSeconds;
+        if (_lookTimer > 0) return;
+        _lookTimer = LookForControlsSeconds;
+        OnScreenControls = Runtime.FindObjectOfType<OnScreenDriveControls>();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var controller = _controller;
+        if (controller == null || controller.IsDestroyed) return;
+        var input = Runtime.Input;
+
+        var throttle = input.IsDown(Key.Up) || input.IsDown(Key.W) ? 1f : 0f;
+        var brake = input.IsDown(Key.Down) || input.IsDown(Key.S) ? 1f : 0f;
+        var steer = (input.IsDown(Key.Right) || input.IsDown(Key.D) ? 1f : 0f) - (input.IsDown(Key.Left) || input.IsDown(Key.A) ? 1f : 0f);
+
+        throttle = MathF.Max(throttle, input.PadThrottle);
+        brake = MathF.Max(brake, input.PadBrake);
+        if (steer == 0f && MathF.Abs(input.PadSteer) > PadDeadZone) steer = input.PadSteer;
+
+        var screen = OnScreenControls;
+        if (screen != null && !screen.IsDestroyed && screen.IsActiveAndEnabled)
+        {
+            throttle = MathF.Max(throttle, screen.Throttle);
+            brake = MathF.Max(brake, screen.Brake);
+            if (MathF.Abs(screen.Steer) > MathF.Abs(steer)) steer = screen.Steer;
+        }
+        controller.Input.Set(throttle, brake, steer);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Haulroad.Packages.Vehicles;
+
+/// <summary>The truck's chassis layout: where the wheels, the hitch and the driver's eye are, and how it is sprung.</summary>
+public sealed partial class VehicleController
+{
+    // A 6×4 tractor: a steered front axle and a driven rear tandem. The truck looks along its +z, so its
+    // left side is +x (as the camera draws it) and the driver of this left-hand-drive cab sits there.
+    internal const int AxleCount = 3;
+    internal const int FrontAxle = 0;
+
+    /// <summary>Suspension travel per wheel, metres.</summary>
+    internal const float SuspensionTravel = 0.36f;
+
+    /// <summary>How far the springs sink under the truck's own weight; sets the natural frequency (about 1.4 Hz).</summary>
+    internal const float StaticSag = 0.12f;
+
+    /// <summary>Damping as a fraction of critical.</summary>
+    internal const float DampingRatio = 0.45f;
+
+    /// <summary>The rear springs are this much stiffer than the empty truck needs: they carry the trailer's nose.</summary>
+    internal const float RearSpringMargin = 1.4f;
+
+    private TruckSpec _spec = TruckSpec.Default;
+    private readonly RaycastWheels _wheels = new(2 * AxleCount);
+    private bool _configured;
+
+    /// <summary>The numbers the truck was built from.</summary>
+    public TruckSpec Spec => _spec;
+
+    /// <summary>Centre of mass the truck is tuned for, in its object's space (low, between the axles, a little forward).</summary>
+    public Vector3 DesignCenterOfMass { get; private set; }
+
+    /// <summary>The fifth-wheel coupling point, in the truck object's space.</summary>
+    public Vector3 HitchLocal { get; private set; }
+
+    /// <summary>How far the truck's frame reaches behind the hitch, metres (a trailer's front must clear it).</summary>
+    public float FrameBehindHitchM { get; private set; }
+
+    /// <summary>Top of the frame rails above the ground at rest.</summary>
+    public float FrameTopM { get; private set; }
+
+    /// <summary>The driver's eye in the truck object's space (the cab camera).</summary>
+    public Vector3 DriverEyeLocal { get; private set; }
+
+    /// <summary>Z of the front bumper, metres ahead of the object's origin.</summary>
+    public float FrontEndM { get; private set; }
+
+    public int WheelCount => _wheels.Wheels.Length;
+
+    /// <summary>Wheels touching the ground after the last physics step.</summary>
+    public int GroundedWheelCount => _wheels.GroundedCount;
+
+    public bool IsWheelGrounded(int index) => _wheels.Wheels[index].Grounded;
+
+    /// <summary>Suspension compression of a wheel, metres (0 fully extended).</summary>
+    public float WheelCompressionMetres(int index) => _wheels.Wheels[index].Compression;
+
+    /// <summary>A wheel's hub in the object's space as the suspension has it now (for drawing).</summary>
+    public Vector3 WheelCentreLocal(int index)
+    {
+        ref var w = ref _wheels.Wheels[index];
+        var extension = w.Grounded ? Math.Clamp(w.RestLength - w.Compression, 0f, w.RestLength) : w.RestLength;
+        return w.Mount - new Vector3(0, extension, 0);
+    }
+
+    public float WheelSteerDegrees(int index) => _wheels.Wheels[index].SteerRadians * (180f / MathF.PI);
+
+    public float WheelSpinDegrees(int index) => _wheels.Wheels[index].SpinRadians * (180f / MathF.PI);
+
+    public float WheelRadius(int index) => _wheels.Wheels[index].Radius;
+
+    /// <summary>
+    /// Lays the chassis out from <paramref name="spec"/>: axles, springs sized for the static load on each
+    /// wheel so the truck sits level with its origin on the ground, hitch and cab. Sets the body's mass
+    /// and centre of mass when a body is present. Call before the truck first drives (the builder does).
+    /// </summary>
+    public void Configure(TruckSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        spec.Validate();
+        _spec = spec;
+        _configured = true;
+
+        var r = spec.WheelRadiusM;
+        var halfBase = spec.WheelbaseM * 0.5f;
+        var halfTrack = spec.TrackWidthM * 0.5f;
+        var tandem = Math.Clamp(1.3f * r / 0.55f, 1.1f, 1.7f);
+        var axleZ = new[] { halfBase, -halfBase + tandem * 0.5f, -halfBase - tandem * 0.5f };
+
+        DesignCenterOfMass = new Vector3(0f, r + 0.45f, spec.WheelbaseM * 0.06f);
+        var frontShare = (DesignCenterOfMass.Z + halfBase) / spec.WheelbaseM;
+        var omegaSquared = 9.81f / StaticSag;
+        var mountY = r + SuspensionTravel - StaticSag;
+
+        for (var a = 0; a < AxleCount; a++)
+        {
+            var front = a == FrontAxle;
+            var wheelMass = front ? spec.MassKg * frontShare / 2f : spec.MassKg * (1f - frontShare) / 4f;
+            var spring = wheelMass * omegaSquared * (front ? 1f : RearSpringMargin);
+            var damper = 2f * DampingRatio * MathF.Sqrt(spring * wheelMass * (front ? 1f : RearSpringMargin));
+            for (var side = 0; side < 2; side++)
+            {
+                ref var w = ref _wheels.Wheels[2 * a + side];
+                w = default;
+                w.Mount = new Vector3(side == 0 ? halfTrack : -halfTrack, front ? mountY : mountY + StaticSag * (1f - 1f / RearSpringMargin), axleZ[a]);
+                w.Radius = r;
+                w.RestLength = SuspensionTravel;
+                w.Spring = spring;
+                w.Damper = damper;
+                w.Steered = front;
+                w.Driven = !front;
+            }
+        }
+        // Anti-roll bars: as stiff as the springs again, so the truck leans only a little in a turn.
+        _wheels.AntiRoll = new[] { _wheels.Wheels[0].Spring * 1.2f, _wheels.Wheels[2].Spring * 1.2f, _wheels.Wheels[4].Spring * 1.2f };
+
+        HitchLocal = new Vector3(0f, r + 0.5f, -halfBase + 0.25f);
+        FrameTopM = r + 0.45f;
+        FrameBehindHitchM = (HitchLocal.Z - (axleZ[2] - r - 0.35f));
+        FrontEndM = halfBase + 1.45f;
+        DriverEyeLocal = new Vector3(0.55f, r + 1.95f, halfBase + 0.6f);
+
+        var body = SceneObject.GetComponent<Haulroad.Engine.Physics.PhysicsBody>();
+        if (body != null)
+        {
+            body.Mass = spec.MassKg;
+            body.CenterOfMass = DesignCenterOfMass;
+        }
+        ConfigureDrivetrain(spec);
+    }
+}

@@ -1,0 +1,146 @@
+using Haulroad.Game.Core;
+using Haulroad.Game.Play;
+
+namespace Haulroad.Game.Tests.Play;
+
+public class LevelClockTests
+{
+    private static InPlayFixture WithTime(int seconds, Action<Engine.Storage.PreferenceStore>? store = null)
+    {
+        var f = new InPlayFixture(store: store);
+        f.Play.thislevelTime = seconds;
+        return f;
+    }
+
+    [Theory]
+    [InlineData(75, "01", "14")]
+    [InlineData(3700, "01", "39")]
+    [InlineData(61, "01", "00")]
+    [InlineData(2, "00", "01")]
+    public void The_clock_writes_minutes_and_seconds_one_second_after_it_starts(int time, string mins, string secs)
+    {
+        using var f = WithTime(time);
+        f.Play.minsText!.Text = "--";
+        f.Game.Advance(0.95);
+        Assert.Equal("--", f.Play.minsText.Text);
+        f.Game.Advance(0.1);
+        Assert.Equal(mins, f.Play.minsText.Text);
+        Assert.Equal(secs, f.Play.secondsText!.Text);
+    }
+
+    [Fact]
+    public void At_zero_the_clock_shows_00_00_and_fails_the_level()
+    {
+        using var f = WithTime(3);
+        f.Game.Advance(3.05);
+        Assert.Equal("00", f.Play.minsText!.Text);
+        Assert.Equal("00", f.Play.secondsText!.Text);
+        Assert.True(gamecontroller.isgameover);
+        Assert.Equal(LevelEnding.Failed, f.Play.Ending);
+        Assert.True(f.Play.IsSequenceRunning("onLevelFailedCo"));
+        f.Game.Advance(4);
+        Assert.True(f.Play.gameOverPanel!.ActiveSelf);
+        Assert.False(f.Play.loadingPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(11, true)]
+    [InlineData(12, true)]
+    [InlineData(10, false)]
+    [InlineData(5, false)]
+    public void The_tick_tock_starts_only_on_the_tick_that_counts_down_to_ten(int time, bool plays)
+    {
+        using var f = WithTime(time);
+        f.Game.Advance(time - 9.5);
+        Assert.Equal(plays, f.Play.TicTocSfx!.IsPlaying);
+    }
+
+    [Fact]
+    public void A_time_of_zero_fails_at_once_without_writing_the_labels()
+    {
+        using var f = WithTime(0);
+        f.Play.secondsText!.Text = "--";
+        f.Game.Step();
+        Assert.True(gamecontroller.isgameover);
+        Assert.Equal("--", f.Play.secondsText.Text);
+    }
+
+    [Fact]
+    public void Pause_freezes_time_behind_an_ad_break_and_resume_restarts_the_clock_with_a_full_second()
+    {
+        using var f = WithTime(100);
+        f.Game.Advance(1.5); // one tick: 99, half a second into the next
+        Assert.Equal(99, f.Play.thislevelTime);
+
+        f.Play.onBtnClick("pause");
+        Assert.False(f.Play.playPanel!.ActiveSelf);
+        Assert.True(f.Play.loadingPanel!.ActiveSelf);
+        f.Game.Advance(0.45);
+        Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+        f.Game.Advance(0.1);
+        Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
+        f.Game.Advance(3);
+        Assert.True(f.Play.pausePanel!.ActiveSelf);
+        Assert.False(f.Play.loadingPanel.ActiveSelf);
+        Assert.Equal(99, f.Play.thislevelTime);
+        Assert.Equal(0f, f.Game.Runtime.Time.TimeScale);
+
+        f.Play.onBtnClick("resume");
+        Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+        Assert.True(f.Play.playPanel.ActiveSelf);
+        Assert.False(f.Play.pausePanel.ActiveSelf);
+        f.Game.Advance(0.95);
+        Assert.Equal(99, f.Play.thislevelTime);
+        f.Game.Advance(0.1);
+        Assert.Equal(98, f.Play.thislevelTime);
+    }
+
+    [Fact]
+    public void Next_stores_the_next_level_before_the_scene_reloads()
+    {
+        using var f = WithTime(100, s => s.SetInt("currentlevel", 4));
+        f.Game.Step();
+        f.Play.onBtnClick("next");
+        Assert.Equal(5, f.Store.GetInt("currentlevel"));
+        Assert.True(f.Play.loadingPanel!.ActiveSelf);
+        Assert.Equal("InPlay", f.Game.SceneName);
+        f.Game.Advance(3);
+        var reloaded = f.Game.Runtime.FindObjectOfType<inPlay>()!;
+        Assert.NotSame(f.Play, reloaded);
+        Assert.Same(reloaded.levels[4], reloaded.CurrentLevelObject);
+    }
+
+    [Theory]
+    [InlineData("home", "MainMenu")]
+    [InlineData("replay", "InPlay")]
+    public void Home_and_replay_leave_through_an_ad_break(string word, string scene)
+    {
+        using var f = WithTime(100);
+        f.Game.Step();
+        f.Play.onBtnClick(word);
+        f.Game.Advance(1.5);
+        Assert.Same(f.Play, f.Game.Runtime.FindObjectOfType<inPlay>());
+        f.Game.Advance(1.5);
+        Assert.Equal(scene, f.Game.SceneName);
+    }
+
+    [Fact]
+    public void The_other_words_open_the_store_page_toggle_the_popup_switch_the_camera_and_unknown_words_do_nothing()
+    {
+        using var f = WithTime(100);
+        f.Game.Step();
+        f.Play.onBtnClick("rateus");
+        Assert.Equal(new[] { f.Game.Runtime.Services.Settings.StorePageUrl }, f.Game.UrlOpener.Opened);
+        f.Play.onBtnClick("controlpopupon");
+        Assert.True(f.Play.ControlPopUp!.ActiveSelf);
+        f.Play.onBtnClick("controlpopupoff");
+        Assert.False(f.Play.ControlPopUp.ActiveSelf);
+        var view = f.Vehicles.ActivePlayerCamera!.View;
+        f.Play.onBtnClick("changecameraview");
+        Assert.NotEqual(view, f.Vehicles.ActivePlayerCamera.View);
+        f.Play.onBtnClick("Pause");
+        f.Game.Advance(1);
+        Assert.True(f.Play.playPanel!.ActiveSelf);
+        Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+    }
+}
