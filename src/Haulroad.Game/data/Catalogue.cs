@@ -75,6 +75,38 @@ public sealed record Catalogue(VehicleSpec[] Vehicles, TrailerSpec[] Trailers, C
             e.InRange(c.Layers, 1, 4, at, "layers");
             e.InRange(c.PieceMassKg, 1, 10_000, at, "pieceMassKg");
             e.Check(Engine.Rendering.Color.TryParse(c.Color ?? "", out _), at, "color", "is not a colour name or #rrggbb");
+            if (c.SizeM is { Length: > 0 } && c.SizeM.Length == sizes && Trailers is { Length: > 0 })
+            {
+                var (across, along) = Footprint(c);
+                var width = Trailers.Min(t => t.BedWidthM) - BedMarginM;
+                var length = Trailers.Min(t => t.BedLengthM) - BedMarginM;
+                e.Check(across <= width && along <= length, at, "sizeM",
+                    FormattableString.Invariant($"the load is {across:0.00} m across and {along:0.00} m along; the smallest bed takes {width:0.00} by {length:0.00}"));
+            }
         }
+    }
+
+    /// <summary>Room left free around a load on the bed, metres (walls, stakes, a little play).</summary>
+    public const float BedMarginM = 0.2f;
+
+    /// <summary>Space between neighbouring pieces as the loader lays them, metres.</summary>
+    public const float PieceGapM = 0.04f;
+
+    /// <summary>
+    /// How much of the bed a cargo covers, across and along, as the loader lays it: boxes as given
+    /// (width, height, length); cylinders by radius and length, long ones lying across the bed, short
+    /// ones standing; spheres by radius.
+    /// </summary>
+    public static (float Across, float Along) Footprint(CargoSpec c)
+    {
+        var s = c.SizeM;
+        var (x, z) = c.Shape switch
+        {
+            CargoShape.Box => (s[0], s[2]),
+            CargoShape.Cylinder when s[1] > 3f * s[0] * 2f => (s[1], s[0] * 2f),
+            CargoShape.Cylinder => (s[0] * 2f, s[0] * 2f),
+            _ => (s[0] * 2f, s[0] * 2f),
+        };
+        return (c.Columns * (x + PieceGapM) - PieceGapM, c.Rows * (z + PieceGapM) - PieceGapM);
     }
 }

@@ -19,6 +19,14 @@ public sealed class AutoDriveDirector : Component
         var route = play?.CurrentLevelObject?.GetComponent<LevelRoute>();
         if (vehicle == null || route == null) return;
         Driver = vehicle.SceneObject.GetComponent<AutoDriver>() ?? vehicle.SceneObject.AddComponent<AutoDriver>();
+        if (!play!.IsOffroad)
+        {
+            // Narrow decks in the air: slower, and a shorter look-ahead so corners are not cut.
+            Driver.CruiseSpeedMetresPerSecond = 9f;
+            Driver.CornerSpeedMetresPerSecond = 3.5f;
+            Driver.MinLookAheadMetres = 5f;
+            Driver.LookAheadSecondsOfSpeed = 0.6f;
+        }
         Driver.SetRoute(route.Waypoints);
     }
 }

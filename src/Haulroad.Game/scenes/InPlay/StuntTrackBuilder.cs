@@ -74,7 +74,12 @@ public static class StuntTrackBuilder
             var (from, to, heading) = layout[s];
             var width = level.Segments[s].WidthM;
             BuildDeck(rt, track, from, to, heading, width);
-            if (s < layout.Length - 1) BuildJoint(rt, track, to, MathF.Max(width, level.Segments[s + 1].WidthM));
+            if (s < layout.Length - 1)
+            {
+                var next = level.Segments[s + 1];
+                var slope = MathF.Max(MathF.Abs(level.Segments[s].RiseM / level.Segments[s].LengthM), MathF.Abs(next.RiseM / next.LengthM));
+                BuildJoint(rt, track, to, MathF.Max(width, next.WidthM), slope);
+            }
             if (s % 2 == 1) BuildPillar(rt, track, (from + to) / 2);
         }
 
@@ -140,11 +145,13 @@ public static class StuntTrackBuilder
         }
     }
 
-    private static void BuildJoint(EngineRuntime rt, SceneObject track, Vector3 at, float width)
+    private static void BuildJoint(EngineRuntime rt, SceneObject track, Vector3 at, float width, float slope)
     {
+        // The round pad fills the outside of a bend. It is flat, so where a deck slopes it sits low
+        // enough never to stand proud of the deck: climbing trucks must not meet a step.
         var pad = rt.CreateObject("Joint", track);
-        pad.Transform.LocalPosition = at - new Vector3(0, DeckThicknessM / 2 + 0.01f, 0);
         var radius = width * 0.55f;
+        pad.Transform.LocalPosition = at - new Vector3(0, DeckThicknessM / 2 + 0.01f + radius * slope, 0);
         var mesh = SceneArt.Mesh(FormattableString.Invariant($"joint {radius:0.##}"), () => ProceduralMeshes.Cylinder(radius, DeckThicknessM, 24));
         SceneArt.Show(pad, mesh, SceneArt.TrackDeck, isStatic: true);
         // An octagon of boxes stands in for the round pad's collision.
