@@ -25,6 +25,9 @@ public static class CargoLoader
     /// <summary>Friction of the pieces (on a wooden deck, roughly).</summary>
     public const float PieceFriction = 0.5f;
 
+    /// <summary>Bounce of the pieces, 0 to 1.</summary>
+    public const float PieceRestitution = 0.35f;
+
     /// <summary>
     /// Builds the item under <paramref name="bed"/>, whose origin is the middle of the floor's top
     /// surface (see <see cref="TrailerBuilder.BedOf"/>): rows along the bed's z, columns across its x,
@@ -59,6 +62,8 @@ public static class CargoLoader
             var body = piece.AddComponent<PhysicsBody>();
             body.Mass = load.PieceMassKg;
             body.Friction = PieceFriction;
+            // A little bounce: a landing throws loose pieces up off the floor instead of just setting them down.
+            body.Restitution = PieceRestitution;
             body.AngularDrag = 0.05f;
             // Small pieces thrown off a jump must not slip through the floor between two steps.
             body.EnableCcd = MathF.Min(collider.X, MathF.Min(collider.Y, collider.Z)) < 0.35f;

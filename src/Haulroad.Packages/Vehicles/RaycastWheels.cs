@@ -31,7 +31,8 @@ internal struct RaycastWheel
 
     public bool Grounded;
     public float Compression;        // metres into the travel (beyond RestLength = on the bump stop)
-    public float Load;               // N pressing the tyre on the ground
+    public float Load;               // N the suspension pushes with
+    public float TyreLoad;           // N the tyre's grip is figured from (the spring's share)
     public float LongitudinalSpeed;  // m/s of the contact along the tyre
     public float LateralSpeed;       // m/s across it
     public Vector3 ContactPoint;
@@ -91,7 +92,7 @@ internal sealed class RaycastWheels
     public float BrakeStrength { get; set; } = 0.85f;
 
     /// <summary>How much of the sideways (and braking) speed one step cancels: below 1 so the wheels do not fight each other.</summary>
-    public float StictionGain { get; set; } = 0.5f;
+    public float StictionGain { get; set; } = 0.3f;
 
     /// <summary>Where tyre forces act, from the contact (0) to the hub (1): above the contact the body rolls less.</summary>
     public float ForceHeightFactor { get; set; } = 1f;
@@ -131,6 +132,7 @@ internal sealed class RaycastWheels
         var velocity = ToNumerics(rb.Velocity);
         var angular = ToNumerics(rb.AngularVelocity);
         var gravity = world.Gravity;
+        var invMass = 1f / rb.Mass;
         var wheels = Wheels;
 
         // 1. springs and dampers
@@ -164,6 +166,9 @@ internal sealed class RaycastWheels
             w.Grounded = true;
             w.Compression = compression;
             w.Load = Math.Clamp(force, 0f, w.Spring * w.RestLength * MaxLoadFactor);
+            // The tyre's grip follows the spring, not the damper: damper spikes in a bounce would
+            // otherwise make the sideways force pulse with it and keep the bounce going.
+            w.TyreLoad = Math.Clamp(w.Spring * MathF.Min(compression, w.RestLength * 1.5f), 0f, w.Load * 2f + w.Spring * 0.05f);
             w.ContactPoint = hit.Point;
             w.ContactNormal = hit.Normal;
             w.GroundBody = ground is { IsKinematic: false } ? ground : null;
@@ -180,8 +185,8 @@ internal sealed class RaycastWheels
             ref var right = ref wheels[2 * a + 1];
             if (!left.Grounded && !right.Grounded) continue;
             var transfer = bars[a] * (left.Compression - right.Compression);
-            if (left.Grounded) left.Load = MathF.Max(0f, left.Load + transfer);
-            if (right.Grounded) right.Load = MathF.Max(0f, right.Load - transfer);
+            if (left.Grounded) { left.Load = MathF.Max(0f, left.Load + transfer); left.TyreLoad = MathF.Max(0f, left.TyreLoad + transfer); }
+            if (right.Grounded) { right.Load = MathF.Max(0f, right.Load - transfer); right.TyreLoad = MathF.Max(0f, right.TyreLoad - transfer); }
         }
 
         // 3. tyres
@@ -203,20 +208,29 @@ internal sealed class RaycastWheels
             if (fLength < 1e-4f) continue; // wheel pointing into the ground: no useful tyre frame
             f /= fLength;
             var s = Vector3.Cross(n, f);
-            var v = _relativeVelocity[i];
+            // The tyre rides on an axle that does not roll or pitch with the sprung body: only the
+            // body's turn about the ground normal moves the contact patch sideways. (Counting the
+            // roll as side slip feeds a roll-steer wobble at walking pace.)
+            var v = _relativeVelocity[i] - Vector3.Cross(angular - n * Vector3.Dot(angular, n), w.ContactPoint - comWorld);
             var vLong = Vector3.Dot(v, f);
             var vLat = Vector3.Dot(v, s);
             w.LongitudinalSpeed = vLong;
             w.LateralSpeed = vLat;
             w.SpinSpeed = vLong / w.Radius;
 
-            var load = w.Load;
+            var load = w.TyreLoad;
             var share = load / Gravity; // the mass this wheel carries
             var maxForce = Grip * load;
+            // What a push at this wheel actually moves: never more than the body's own effective mass
+            // there, turning included. A narrow, light trailer rolls easily, and cancelling its slide
+            // with the wheel's whole share would overshoot and rock it from side to side.
+            var at = w.ContactPoint + up * (w.Radius * ForceHeightFactor);
+            var sideMass = MathF.Min(share, EffectiveMass(ref rb.Data, invMass, at - comWorld, s));
+            var alongMass = MathF.Min(share, EffectiveMass(ref rb.Data, invMass, at - comWorld, f));
 
             // Sideways: at low speed cancel the slide outright (a parked truck stays put on a camber);
             // at speed the force follows the slip angle, never more than what would cancel the slide.
-            var hold = -vLat * share / dt * StictionGain - Vector3.Dot(gravity, s) * share;
+            var hold = -vLat * sideMass / dt * StictionGain - Vector3.Dot(gravity, s) * share;
             var lateral = hold;
             var speedAlong = MathF.Abs(vLong);
             if (speedAlong > 2f)
@@ -231,7 +245,7 @@ internal sealed class RaycastWheels
             // Along: drive, then brakes and rolling resistance, which hold up to their limit in either direction.
             var longitudinal = w.DriveForce;
             var brakeLimit = (w.Brake * BrakeStrength + RollingResistance) * load;
-            var toStop = -vLong * share / dt * StictionGain - Vector3.Dot(gravity, f) * share - longitudinal;
+            var toStop = -vLong * alongMass / dt * StictionGain - Vector3.Dot(gravity, f) * share - longitudinal;
             longitudinal += Math.Clamp(toStop, -brakeLimit, brakeLimit);
 
             // Friction circle: drive, brake and cornering share the grip the load gives.
@@ -243,7 +257,6 @@ internal sealed class RaycastWheels
                 lateral *= k;
             }
 
-            var at = w.ContactPoint + up * (w.Radius * ForceHeightFactor);
             var tyre = f * longitudinal + s * lateral;
             rb.AddForce(ToJitter(tyre), ToJitter(at), false);
             // Loose things under a wheel (fallen cargo) are pressed down and shoved, not driven over like rock.
@@ -262,6 +275,15 @@ internal sealed class RaycastWheels
     }
 
     private readonly Vector3[] _relativeVelocity;
+
+    /// <summary>Mass a force along <paramref name="direction"/> at offset <paramref name="r"/> from the centre of mass meets.</summary>
+    private static float EffectiveMass(ref RigidBodyData data, float invMass, Vector3 r, Vector3 direction)
+    {
+        var arm = Vector3.Cross(r, direction);
+        var turn = ToNumerics(JVector.Transform(ToJitter(arm), data.InverseInertiaWorld));
+        var inverse = invMass + Vector3.Dot(arm, turn);
+        return inverse > 1e-9f ? 1f / inverse : float.MaxValue;
+    }
 
     internal static Vector3 ToNumerics(in JVector v) => new(v.X, v.Y, v.Z);
     internal static Quaternion ToNumerics(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);

@@ -98,7 +98,8 @@ public sealed class TrailerAxles : Component
             w.Spring = spring;
             w.Damper = damper;
         }
-        _wheels.AntiRoll = new[] { spring * 1.5f, spring * 1.5f };
+        // Light anti-roll only: the trailer is narrow and light for its springs, and stiff bars rock it.
+        _wheels.AntiRoll = new[] { spring * 0.4f, spring * 0.4f };
         // Nothing but the trailer's own floor is above its wheels.
         _wheels.RayHeadroom = MathF.Max(0.1f, FloorBottomM - (radius + Travel - Sag) - 0.05f);
 

@@ -50,7 +50,7 @@ public sealed partial class VehicleController
     /// <summary>True for a moment after each shift, while no drive reaches the wheels.</summary>
     public bool IsShifting => _shiftTimer > 0;
 
-    /// <summary>Engine speed, revolutions per minute (idle when stopped or killed... idle only while running).</summary>
+    /// <summary>Engine speed, revolutions per minute: idle or more while running; it runs down once the engine is killed.</summary>
     public float Rpm => _rpm;
 
     /// <summary>The steering angle of the front axle's centre, degrees, positive to the right.</summary>

@@ -18,6 +18,7 @@ public sealed partial class VehicleController
     private float _forwardSpeed;
     private float _speed;
     private float _appliedBrake;
+    private bool _wasKinematic;
 
     public VehicleController() => _stepHandler = OnBeforeWorldStep;
 
@@ -88,11 +89,20 @@ public sealed partial class VehicleController
         if (rb == null) return;
         if (body.IsKinematic)
         {
+            // The game freezes the truck at the finish by making it kinematic; this engine would carry a
+            // kinematic body on at its velocity, so it is stopped here, once, as it turns kinematic.
+            if (!_wasKinematic)
+            {
+                rb.Velocity = Jitter2.LinearMath.JVector.Zero;
+                rb.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+            }
+            _wasKinematic = true;
             _wheels.ResetContacts();
             _speed = body.Velocity.Length();
             if (!_engineRunning) GasInput = 0f;
             return;
         }
+        _wasKinematic = false;
         if (!rb.IsActive)
         {
             // A parked truck sleeps until someone touches the controls.
@@ -100,6 +110,7 @@ public sealed partial class VehicleController
             {
                 _speed = _forwardSpeed = 0f;
                 GasInput = 0f;
+                StepSteering(0f, 0f, dt); // the wheels still come back to straight
                 return;
             }
             rb.SetActivationState(true);
@@ -112,8 +123,9 @@ public sealed partial class VehicleController
         _speed = velocity.Length();
 
         var drive = StepDrivetrain(Input.Throttle, Input.Brake, _forwardSpeed, dt, out var footBrake);
-        // Nobody on the pedals and barely rolling: hold the truck where it is, as an automatic does.
-        if (Input.Throttle < 0.05f && Input.Brake < 0.05f && MathF.Abs(_forwardSpeed) < 0.6f) footBrake = 1f;
+        // No drive asked (or none to give: a dead engine), no brake, barely rolling: hold the truck
+        // where it is, as an automatic does.
+        if (GasInput < 0.05f && footBrake < 0.05f && MathF.Abs(_forwardSpeed) < 0.6f) footBrake = 1f;
         _appliedBrake = footBrake;
         StepSteering(Input.Steer, _forwardSpeed, dt);
 

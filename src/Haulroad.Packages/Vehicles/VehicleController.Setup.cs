@@ -113,8 +113,9 @@ public sealed partial class VehicleController
                 w.Driven = !front;
             }
         }
-        // Anti-roll bars: as stiff as the springs again, so the truck leans only a little in a turn.
-        _wheels.AntiRoll = new[] { _wheels.Wheels[0].Spring * 1.2f, _wheels.Wheels[2].Spring * 1.2f, _wheels.Wheels[4].Spring * 1.2f };
+        // Anti-roll bars: stiff enough that the truck leans only a little in a turn. They have no damping
+        // of their own, so much stiffer than the springs would start a side-to-side rock.
+        _wheels.AntiRoll = new[] { _wheels.Wheels[0].Spring * 0.8f, _wheels.Wheels[2].Spring * 0.8f, _wheels.Wheels[4].Spring * 0.8f };
 
         HitchLocal = new Vector3(0f, r + 0.5f, -halfBase + 0.25f);
         FrameTopM = r + 0.45f;

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Haulroad.Engine.Input;
+using Haulroad.Engine.Physics;
+using Haulroad.Engine.Rendering;
+using Haulroad.Engine.UI;
+using Haulroad.Packages.Vehicles;
+
+namespace Haulroad.Packages.Tests.Vehicles;
+
+/// <summary>The follow camera's views and occlusion, the scene manager, and the on-screen controls by mobile input mode.</summary>
+public sealed class CameraAndControlsTests : IDisposable
+{
+    private readonly DrivingHost _h = new();
+
+    public void Dispose() => _h.Dispose();
+
+    private PlayerCamera FollowCamera()
+    {
+        var o = _h.Runtime.CreateObject("PlayerCamera");
+        return o.AddComponent<PlayerCamera>();
+    }
+
+    [Fact]
+    public void The_player_truck_and_camera_meet_in_the_scene_manager_and_the_camera_follows_at_distance_and_height()
+    {
+        var camera = FollowCamera();
+        var truck = _h.Truck(headingDegrees: 30f);
+        _h.Advance(1);
+
+        Assert.Same(truck, _h.Manager.ActivePlayerVehicle);
+        Assert.Same(camera, _h.Manager.ActivePlayerCamera);
+        Assert.Same(truck.SceneObject, camera.Target);
+        Assert.Same(camera.Camera, Camera.Active(_h.Runtime));
+
+        void AssertFollows(float distance, float height)
+        {
+            var offset = camera.Transform.Position - truck.Transform.Position;
+            Assert.Equal(distance, new Vector2(offset.X, offset.Z).Length(), 0.2f);
+            Assert.Equal(height, offset.Y, 0.2f);
+            // Behind the truck, looking at it.
+            Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(offset.X, 0, offset.Z)), truck.Transform.Forward) < -0.99f);
+            Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(truck.Transform.Position - camera.Transform.Position)) > 0.95f);
+        }
+        AssertFollows(18f, 5f);
+        camera.FollowDistance = 25f;
+        camera.FollowHeight = 7f;
+        _h.Advance(3); // eased, not jumped
+        AssertFollows(25f, 7f);
+
+        _h.Manager.ChangeCamera();
+        _h.Advance(0.1);
+        Assert.Equal(CameraView.Cab, camera.View);
+        Assert.Equal(truck.Transform.TransformPoint(truck.DriverEyeLocal), camera.Transform.Position);
+        _h.Manager.ChangeCamera();
+        _h.Advance(0.1);
+        Assert.Equal(CameraView.Top, camera.View);
+        Assert.Equal(truck.Transform.Position.Y + camera.TopHeight, camera.Transform.Position.Y, 0.01f);
+        Assert.True(camera.Transform.Forward.Y < -0.999f);
+        _h.Manager.ChangeCamera();
+        Assert.Equal(CameraView.ThirdPerson, camera.View);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_occlusion_avoidance_a_wall_behind_the_truck_brings_the_camera_in_front_of_it_and_the_trailer_never_does(bool avoid)
+    {
+        var camera = FollowCamera();
+        camera.OcclusionAvoidance = avoid;
+        var truck = _h.Truck();
+        _h.Trailer(truck); // between the truck and the camera: looked through
+        var wall = _h.Runtime.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 3f, -14f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 6f, 0.5f);
+        _h.Advance(1);
+
+        var behind = truck.Transform.Position.Z - camera.Transform.Position.Z;
+        if (avoid)
+        {
+            Assert.True(camera.IsOccluded);
+            Assert.InRange(behind, 5f, 13.75f - camera.ObstacleMargin + 0.05f);
+        }
+        else
+        {
+            Assert.False(camera.IsOccluded);
+            Assert.Equal(18f, behind, 0.2f);
+        }
+
+        wall.DestroyNow();
+        _h.Advance(3);
+        Assert.False(camera.IsOccluded);
+        Assert.Equal(18f, truck.Transform.Position.Z - camera.Transform.Position.Z, 0.3f);
+    }
+
+    private (OnScreenDriveControls Controls, Button Gas, Button Brake, Button Left, Button Right, Button Wheel) Controls()
+    {
+        var canvas = _h.Runtime.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        Button Make(string name, Vector2 at, Vector2 size)
+        {
+            var o = _h.Runtime.CreateObject(name, canvas);
+            var b = o.AddComponent<Button>();
+            b.RectTransform.Anchor = Vector2.Zero;
+            b.RectTransform.Pivot = Vector2.Zero;
+            b.RectTransform.AnchoredPosition = at;
+            b.RectTransform.SizeDelta = size;
+            return b;
+        }
+        var gas = Make("Gas", new Vector2(1700, 50), new Vector2(150, 200));
+        var brake = Make("Brake", new Vector2(1450, 50), new Vector2(150, 200));
+        var left = Make("LeftArrow", new Vector2(85, 55), new Vector2(200, 200));
+        var right = Make("RightArrow", new Vector2(400, 55), new Vector2(200, 200));
+        var wheel = Make("Steering", new Vector2(200, 400), new Vector2(300, 300));
+        var controls = canvas.AddComponent<OnScreenDriveControls>();
+        controls.GasButton = gas;
+        controls.BrakeButton = brake;
+        controls.LeftArrowButton = left;
+        controls.RightArrowButton = right;
+        controls.SteeringWheelButton = wheel;
+        return (controls, gas, brake, left, right, wheel);
+    }
+
+    private void Pointer(Vector2? at, bool down)
+    {
+        _h.Runtime.Input.PointerCanvas = at;
+        _h.Runtime.Input.PointerDown = down;
+        _h.Runtime.Input.PointerMoved = true;
+        _h.Advance(1.0 / DrivingHost.Fps);
+    }
+
+    private static Vector2 Centre(Button b) => b.RectTransform.GetCanvasRect().Center;
+
+    [Fact]
+    public void On_screen_controls_steer_by_the_mobile_input_mode_and_the_pedals_work_in_every_mode()
+    {
+        var truck = _h.Truck();
+        var (controls, gas, _, left, right, wheel) = Controls();
+        _h.Advance(0.1);
+
+        // Touch buttons: the arrows, the wheel hidden.
+        MobileInput.Mode = MobileInputMode.TouchButtons;
+        _h.Advance(0.1);
+        Assert.True(right.IsShown);
+        Assert.False(wheel.IsShown);
+        Pointer(Centre(right), true);
+        _h.Advance(0.1);
+        Assert.Equal(1f, controls.Steer);
+        Assert.Equal(1f, truck.Input.Steer);
+        Pointer(Centre(right), false);
+        Pointer(Centre(left), true);
+        _h.Advance(0.1);
+        Assert.Equal(-1f, truck.Input.Steer);
+        Pointer(null, false);
+
+        // Steering wheel: drag it half its width to the right = full lock; let go and it springs back.
+        MobileInput.Mode = MobileInputMode.SteeringWheel;
+        _h.Advance(0.1);
+        Assert.False(right.IsShown);
+        Assert.True(wheel.IsShown);
+        var centre = Centre(wheel);
+        Pointer(centre, true);
+        Pointer(centre + new Vector2(75f, 0f), true);
+        Assert.Equal(controls.MaxWheelAngleDegrees * 0.5f, controls.WheelAngleDegrees, 0.5f);
+        Assert.Equal(0.5f, controls.Steer, 0.01f);
+        Pointer(centre + new Vector2(400f, 30f), true);
+        Assert.Equal(1f, controls.Steer, 0.001f);
+        _h.Advance(0.1);
+        Assert.Equal(1f, truck.Input.Steer, 0.001f);
+        Pointer(centre + new Vector2(400f, 30f), false);
+        Assert.True(controls.WheelAngleDegrees < controls.MaxWheelAngleDegrees);
+        _h.Advance(0.5);
+        Assert.Equal(0f, controls.WheelAngleDegrees);
+        Assert.Equal(0f, truck.Input.Steer);
+
+        // Tilt: no on-screen steering; the mouse's offset from the window centre (past a dead zone), or the stick.
+        MobileInput.Mode = MobileInputMode.Tilt;
+        _h.Advance(0.1);
+        Assert.False(right.IsShown);
+        Assert.False(wheel.IsShown);
+        _h.Runtime.Input.PointerOffsetX = -0.55f;
+        Pointer(new Vector2(500, 540), false);
+        _h.Advance(0.1);
+        Assert.Equal(-0.5f, truck.Input.Steer, 0.01f);
+        _h.Runtime.Input.PadSteer = 0.8f;
+        _h.Advance(0.1);
+        Assert.Equal(0.8f, truck.Input.Steer, 0.01f);
+        _h.Runtime.Input.PadSteer = 0f;
+        _h.Runtime.Input.PointerOffsetX = 0.05f;
+        _h.Advance(0.1);
+        Assert.Equal(0f, truck.Input.Steer);
+
+        // The gas pedal in this mode too; the keyboard always drives; Space is not the truck's.
+        Pointer(Centre(gas), true);
+        _h.Advance(0.1);
+        Assert.Equal(1f, truck.Input.Throttle);
+        Pointer(Centre(gas), false);
+        _h.Runtime.Input.SetKey(Key.Space, true);
+        _h.Runtime.Input.SetKey(Key.A, true);
+        _h.Advance(0.1);
+        Assert.Equal(0f, truck.Input.Throttle);
+        Assert.Equal(0f, truck.Input.Brake);
+        Assert.Equal(-1f, truck.Input.Steer);
+    }
+
+    [Fact]
+    public void A_finished_level_freezes_the_truck_the_game_way()
+    {
+        // The game kills the engine and makes the body kinematic at the finish: the truck stands still there.
+        var truck = _h.Truck();
+        _h.Advance(1);
+        _h.Runtime.Input.SetKey(Key.Up, true);
+        _h.Advance(4);
+        truck.KillEngine();
+        truck.Body!.IsKinematic = true;
+        _h.Advance(0.1);
+        var at = truck.Transform.Position;
+        _h.Advance(2);
+        Assert.Equal(0f, truck.GasInput);
+        Assert.Equal(at, truck.Transform.Position);
+        Assert.Equal(0, truck.GroundedWheelCount);
+    }
+}
