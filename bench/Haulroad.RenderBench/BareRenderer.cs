@@ -9,46 +9,59 @@ using RlMaterial = Raylib_cs.Material;
 namespace Haulroad.RenderBench;
 
 /// <summary>
-/// The yardstick: the same merged meshes, textures and shader drawn with plain raylib calls from
-/// arrays made once, with no scene walk, no caches and no culling.
+/// The yardstick: the same merged meshes, textures, shader variants and terrain bakes drawn with plain
+/// raylib calls from arrays made once, with no scene walk and no caches of its own.
 /// </summary>
 internal sealed class BareRenderer : IDisposable
 {
     private readonly EngineRuntime _runtime;
     private readonly BenchScene _scene;
-    private readonly LitShader _mesh = new(ShaderSources.MeshFragment, terrain: false);
-    private readonly LitShader _terrain = new(ShaderSources.TerrainFragment, terrain: true);
+    private readonly LitShaders _shaders = new();
+    private readonly TerrainBaker _baker = new();
+    private readonly TerrainBakes _bakes;
     private readonly GpuResources _loader;
-    private readonly List<TerrainChunkGpu> _terrainChunks = new();
-    private readonly List<(GpuMesh Mesh, RlMaterial Material, Vector2 Tiling, float Shininess)> _statics = new();
-    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh, RlMaterial Material, Vector2 Tiling, float Shininess)> _dynamics = new();
+    private readonly List<TerrainChunkGpu> _terrainChunks;
+    private readonly List<(GpuMesh Mesh, RlMaterial Material, Haulroad.Engine.Rendering.Material M)> _statics = new();
+    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh, RlMaterial Material, Haulroad.Engine.Rendering.Material M)> _dynamics = new();
     private readonly FrameLighting _lighting = new();
-    private readonly List<(float D, (GpuMesh Mesh, RlMaterial Material, Vector2 Tiling, float Shininess) S)> _near = new();
-    private readonly List<(float D, TerrainChunkGpu C)> _ground = new();
+    private readonly List<(float D, (GpuMesh Mesh, RlMaterial Material, Haulroad.Engine.Rendering.Material M) S)> _near = new();
+    private readonly List<(float Distance, TerrainChunkGpu Chunk)> _ground = new();
     private readonly ParticleDrawer _particles = new();
+    private readonly BakeLayers _layers;
     private RlMaterial _terrainMaterial;
-    private Vector4 _layerTiling;
+    private RlMaterial _bakedMaterial;
+    private long _frame;
 
     public BareRenderer(EngineRuntime runtime, BenchScene scene)
     {
         _runtime = runtime;
         _scene = scene;
-        _loader = new GpuResources(_mesh);
+        _loader = new GpuResources(_shaders.DefaultMesh);
+        _bakes = new TerrainBakes(_baker);
         var data = scene.Terrain.Data!;
-        var levels = new[] { 1, 2, 4 }.Select(step => TerrainMeshes.Build(data, 32, step, data.CellSize * step * 2)).ToArray();
-        for (var i = 0; i < levels[0].Count; i++)
-            _terrainChunks.Add(new TerrainChunkGpu(levels.Select(l => GpuMesh.Upload(l[i].Data)).ToArray(), levels[0][i].Data.Bounds, TerrainGpu.UsedLayers(levels[0][i].Data)));
+        _terrainChunks = TerrainChunkGpu.BuildAll(data);
         _terrainMaterial = Raylib.LoadMaterialDefault();
-        _terrainMaterial.Shader = _terrain.Shader;
+        _bakedMaterial = Raylib.LoadMaterialDefault();
+        _layers = TerrainGpu.BakeLayersOf(data, _loader, new Texture2D[TerrainData.MaxLayers]);
         var maps = new[] { MaterialMapIndex.Albedo, MaterialMapIndex.Metalness, MaterialMapIndex.Normal, MaterialMapIndex.Roughness };
-        for (var i = 0; i < 4; i++) GpuResources.SetMap(ref _terrainMaterial, maps[i], _loader.Texture(data.Layers[i].Texture), Haulroad.Engine.Rendering.Color.White);
-        _layerTiling = new Vector4(1 / data.Layers[0].TileSizeMetres, 1 / data.Layers[1].TileSizeMetres, 1 / data.Layers[2].TileSizeMetres, 1 / data.Layers[3].TileSizeMetres);
+        for (var i = 0; i < 4; i++) GpuResources.SetMap(ref _terrainMaterial, maps[i], _layers.Textures[i], Haulroad.Engine.Rendering.Color.White);
 
         var items = scene.Statics.Select(r => new StaticBatcher.Item(r.Mesh!.Data, r.Transform.WorldMatrix, r.Material!)).ToList();
         foreach (var b in StaticBatcher.Build(items))
-            _statics.Add((GpuMesh.Upload(b.Data), _loader.Material(b.Material), b.Material.Tiling, Shine(b.Material)));
+            _statics.Add((GpuMesh.Upload(b.Data), _loader.Material(b.Material), b.Material));
         foreach (var r in scene.Dynamics)
-            _dynamics.Add((r, GpuMesh.Upload(r.Mesh!.Data), _loader.Material(r.Material!), r.Material!.Tiling, Shine(r.Material!)));
+            _dynamics.Add((r, GpuMesh.Upload(r.Mesh!.Data), _loader.Material(r.Material!), r.Material!));
+    }
+
+    private RlMaterial Bind(RlMaterial rl, Haulroad.Engine.Rendering.Material m, int lights)
+    {
+        var s = _shaders.Mesh(m, lights);
+        s.Use(_lighting, _frame);
+        s.SetVec4(s.UvTransformLoc, new Vector4(m.Tiling, 0, 0));
+        s.SetFloat(s.ShininessLoc, Shine(m));
+        s.ApplyLights(_lighting, lights);
+        rl.Shader = s.Shader;
+        return rl;
     }
 
     private static float Shine(Haulroad.Engine.Rendering.Material m) => m.Glossiness > 0 ? 4f + 124f * m.Glossiness * m.Glossiness : 0f;
@@ -73,48 +86,60 @@ internal sealed class BareRenderer : IDisposable
             _lighting.DirectionCos[i] = new Vector4(l.Direction, MathF.Cos(l.SpotAngleDegrees * 0.5f * MathF.PI / 180f));
             _lighting.ColorKind[i] = new Vector4(FrameLighting.Rgb(l.Color, l.Intensity), l.Kind == LightKind.Spot ? 2 : 1);
         }
-        _mesh.Apply(_lighting);
-        _terrain.Apply(_lighting);
-        _terrain.SetVec4(_terrain.LayerTilingLoc, _layerTiling);
-
-        Rlgl.SetClipPlanes(cam.NearMetres, cam.FarMetres);
-        Raylib.BeginMode3D(new Camera3D(eye, eye + fwd, up, cam.FieldOfViewDegrees, CameraProjection.Perspective));
-        var origin = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(_scene.Terrain.Transform.Position));
+        _frame++;
         var frustum = cam.Frustum(w / (float)h);
         var at = _scene.Terrain.Transform.Position;
-        foreach (var (r, mesh, mat, tiling, shine) in _dynamics)
-        {
-            _mesh.SetVec2(_mesh.TilingLoc, tiling);
-            _mesh.SetFloat(_mesh.ShininessLoc, shine);
-            var world = r.Transform.WorldMatrix;
-            _mesh.ApplyLights(_lighting, _lighting.LightsReaching(mesh.Bounds.Transform(world)));
-            var m = Matrix4x4.Transpose(world);
-            foreach (var p in mesh.Parts) Raylib.DrawMesh(p, mat, m);
-        }
-        _near.Clear();
-        foreach (var st in _statics)
-            if (frustum.Intersects(st.Mesh.Bounds)) _near.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, st.Mesh.Bounds.Min, st.Mesh.Bounds.Max)), st));
-        _near.Sort(static (a, b) => a.D.CompareTo(b.D));
-        foreach (var (_, (mesh, mat, tiling, shine)) in _near)
-            {
-                _mesh.SetVec2(_mesh.TilingLoc, tiling);
-                _mesh.SetFloat(_mesh.ShininessLoc, shine);
-                _mesh.ApplyLights(_lighting, _lighting.LightsReaching(mesh.Bounds));
-                foreach (var p in mesh.Parts) Raylib.DrawMesh(p, mat, Matrix4x4.Identity);
-            }
         _ground.Clear();
         foreach (var c in _terrainChunks)
         {
             var box = new Bounds(c.LocalBounds.Min + at, c.LocalBounds.Max + at);
             if (frustum.Intersects(box)) _ground.Add((Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max)), c));
         }
-        _ground.Sort(static (a, b) => a.D.CompareTo(b.D));
+        _ground.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _bakes.Update(_scene.Terrain.Data!, at, _terrainChunks, _ground, _layers);
+
+        Rlgl.SetClipPlanes(cam.NearMetres, cam.FarMetres);
+        Raylib.BeginMode3D(new Camera3D(eye, eye + fwd, up, cam.FieldOfViewDegrees, CameraProjection.Perspective));
+        var origin = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(_scene.Terrain.Transform.Position));
+        foreach (var (r, mesh, mat, m) in _dynamics)
+        {
+            var world = r.Transform.WorldMatrix;
+            var rl = Bind(mat, m, _lighting.LightsReaching(mesh.Bounds.Transform(world)));
+            var model = Matrix4x4.Transpose(world);
+            foreach (var p in mesh.Parts) Raylib.DrawMesh(p, rl, model);
+        }
+        _near.Clear();
+        foreach (var st in _statics)
+            if (frustum.Intersects(st.Mesh.Bounds)) _near.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, st.Mesh.Bounds.Min, st.Mesh.Bounds.Max)), st));
+        _near.Sort(static (a, b) => a.D.CompareTo(b.D));
+        foreach (var (_, (mesh, mat, m)) in _near)
+        {
+            var rl = Bind(mat, m, _lighting.LightsReaching(mesh.Bounds));
+            foreach (var p in mesh.Parts) Raylib.DrawMesh(p, rl, Matrix4x4.Identity);
+        }
         foreach (var (d, c) in _ground)
+        {
+            var reach = _lighting.LightsReaching(new Bounds(c.LocalBounds.Min + at, c.LocalBounds.Max + at));
+            var baked = _bakes.IsFresh(c);
+            var ts = _shaders.Terrain(baked, reach != 0);
+            ts.Use(_lighting, _frame);
+            ts.ApplyLights(_lighting, reach);
+            RlMaterial mat;
+            if (baked)
             {
-                _terrain.SetVec4(_terrain.LayerMaskLoc, c.UsedLayers);
-                _terrain.ApplyLights(_lighting, _lighting.LightsReaching(new Bounds(c.LocalBounds.Min + at, c.LocalBounds.Max + at)));
-                foreach (var p in c.For(d).Parts) Raylib.DrawMesh(p, _terrainMaterial, origin);
+                ts.SetVec4(ts.UvTransformLoc, c.BakeUvTransform());
+                GpuResources.SetMap(ref _bakedMaterial, MaterialMapIndex.Albedo, c.Baked, Haulroad.Engine.Rendering.Color.White);
+                mat = _bakedMaterial;
             }
+            else
+            {
+                ts.SetVec4(ts.LayerTilingLoc, _layers.Tiling);
+                ts.SetVec4(ts.LayerMaskLoc, c.UsedLayers);
+                mat = _terrainMaterial;
+            }
+            mat.Shader = ts.Shader;
+            foreach (var p in c.For(d).Parts) Raylib.DrawMesh(p, mat, origin);
+        }
         var right = Vector3.Normalize(Vector3.Cross(fwd, up));
         var everything = Frustum.FromViewProjection(Matrix4x4.CreateOrthographic(1e6f, 1e6f, -1e6f, 1e6f));
         _particles.Draw(_runtime.Registry<ParticleEffect>(), _loader, eye, right, Vector3.Cross(right, fwd), _lighting, everything);
@@ -126,9 +151,12 @@ internal sealed class BareRenderer : IDisposable
         foreach (var c in _terrainChunks) foreach (var l in c.Levels) l.Dispose();
         foreach (var s in _statics) s.Mesh.Dispose();
         foreach (var d in _dynamics) d.Mesh.Dispose();
+        _bakes.Release(_terrainChunks);
+        _bakes.Dispose();
         GpuResources.FreeMaterial(_terrainMaterial);
+        GpuResources.FreeMaterial(_bakedMaterial);
         _loader.Dispose();
-        _mesh.Dispose();
-        _terrain.Dispose();
+        _baker.Dispose();
+        _shaders.Dispose();
     }
 }

@@ -80,9 +80,6 @@ var bareTimes = new List<double>();
 for (var r = 0; r < rounds; r++)
 {
     for (var i = 0; i < framesPerBlock; i++) gameTimes.Add(Frame(game.Draw, false));
-    var ab = Environment.GetEnvironmentVariable("EXP_AB");
-    if (ab != null) { SceneRenderer.Exp = ab; for (var i = 0; i < framesPerBlock; i++) bareTimes.Add(Frame(game.Draw, false)); SceneRenderer.Exp = ""; }
-    else
     for (var i = 0; i < framesPerBlock; i++) bareTimes.Add(Frame(bare.Draw, false));
 }
 Frame(game.Draw, true);

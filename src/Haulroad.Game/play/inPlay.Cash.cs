@@ -20,6 +20,9 @@ public sealed partial class inPlay
         if (LevelCashPickedInPlayText != null) LevelCashPickedInPlayText.Text = Format00(LevelCashPicked);
     }
 
-    /// <summary>An integer with at least two digits (7 → "07", 125 → "125").</summary>
-    public static string Format00(int value) => value.ToString("00", CultureInfo.InvariantCulture);
+    private static readonly string[] SmallNumbers = Enumerable.Range(0, 1000).Select(n => n.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>An integer with at least two digits (7 → "07", 125 → "125"); the clock's numbers are made once.</summary>
+    public static string Format00(int value) =>
+        (uint)value < (uint)SmallNumbers.Length ? SmallNumbers[value] : value.ToString("00", CultureInfo.InvariantCulture);
 }

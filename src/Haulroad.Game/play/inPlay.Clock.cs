@@ -16,6 +16,9 @@ public sealed partial class inPlay
     /// <summary>Seconds left at which the tick-tock warning starts.</summary>
     public const int TickTockFromSeconds = 10;
 
+    // The clock waits a second at a time; one wait object serves every wait.
+    private static readonly Wait OneSecond = Wait.ForRealSeconds(1f);
+
     public TextLabel? secondsText;
     public TextLabel? minsText;
     public AudioSource? TicTocSfx;
@@ -29,7 +32,7 @@ public sealed partial class inPlay
     {
         if (thislevelTime > 0)
         {
-            yield return Wait.ForRealSeconds(1f);
+            yield return OneSecond;
             while (true)
             {
                 thislevelTime--;
@@ -37,7 +40,7 @@ public sealed partial class inPlay
                 if (minsText != null) minsText.Text = Format00(thislevelTime / 60 % 60);
                 if (thislevelTime == TickTockFromSeconds) TicTocSfx?.Play();
                 if (thislevelTime <= 0) break;
-                yield return Wait.ForRealSeconds(1f);
+                yield return OneSecond;
             }
         }
         TicTocSfx?.Stop();

@@ -38,13 +38,26 @@ public static class CargoLoader
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(bed);
         ArgumentNullException.ThrowIfNull(load);
-        load.Validate();
-
         var item = runtime.CreateObject(load.Name, bed);
         item.Tag = ItemTag;
+        Fill(runtime, item, load);
+        return item;
+    }
+
+    /// <summary>
+    /// Lays the pieces of <paramref name="load"/> under an item object that already stands on a bed
+    /// (its origin the middle of the floor's top). Scenes that hold many loads and show few of them
+    /// fill an item only when it is first shown.
+    /// </summary>
+    public static void Fill(EngineRuntime runtime, SceneObject item, CargoLoad load)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(item);
+        ArgumentNullException.ThrowIfNull(load);
+        load.Validate();
+
         var size = PieceSize(load, out var lyingAcross);
-        var (mesh, meshRotation) = PieceMesh(load, size, lyingAcross);
-        var material = new Material($"{load.Name} cargo", load.Color) { Glossiness = load.Shape == CargoPieceShape.Box ? 0.2f : 0.5f };
+        var (mesh, meshRotation, material) = Look(load, size, lyingAcross);
         var collider = load.Shape == CargoPieceShape.Sphere ? size * 0.95f : size;
 
         var n = 0;
@@ -62,9 +75,9 @@ public static class CargoLoader
             var body = piece.AddComponent<PhysicsBody>();
             body.Mass = load.PieceMassKg;
             body.Friction = PieceFriction;
+            body.AngularDrag = 0.05f;
             // A little bounce: a landing throws loose pieces up off the floor instead of just setting them down.
             body.Restitution = PieceRestitution;
-            body.AngularDrag = 0.05f;
             // Small pieces thrown off a jump must not slip through the floor between two steps.
             body.EnableCcd = MathF.Min(collider.X, MathF.Min(collider.Y, collider.Z)) < 0.35f;
             var box = piece.AddComponent<BoxCollider>();
@@ -76,7 +89,30 @@ public static class CargoLoader
             renderer.Mesh = mesh;
             renderer.Material = material;
         }
-        return item;
+    }
+
+    private static readonly Dictionary<CargoLoad, (Mesh, Quaternion, Material)> Looks = new(new LoadLookComparer());
+
+    // One mesh and material per kind of load, shared by every trailer that carries it.
+    private static (Mesh, Quaternion, Material) Look(CargoLoad load, Vector3 size, bool lyingAcross)
+    {
+        lock (Looks)
+        {
+            if (Looks.TryGetValue(load, out var look)) return look;
+            var (mesh, rotation) = PieceMesh(load, size, lyingAcross);
+            var material = new Material($"{load.Name} cargo", load.Color) { Glossiness = load.Shape == CargoPieceShape.Box ? 0.2f : 0.5f };
+            look = (mesh, rotation, material);
+            Looks[load] = look;
+            return look;
+        }
+    }
+
+    private sealed class LoadLookComparer : IEqualityComparer<CargoLoad>
+    {
+        public bool Equals(CargoLoad? a, CargoLoad? b) =>
+            a != null && b != null && a.Name == b.Name && a.Shape == b.Shape && a.Color == b.Color && a.SizeM.AsSpan().SequenceEqual(b.SizeM);
+
+        public int GetHashCode(CargoLoad l) => HashCode.Combine(l.Name, l.Shape, l.Color, l.SizeM.Length > 0 ? l.SizeM[0] : 0f);
     }
 
     /// <summary>The piece's box on the bed: x across, y up, z along.</summary>

@@ -38,9 +38,12 @@ public static class VehicleAssembly
                 var setup = trailer.AddComponent<CargoSetup>();
                 setup.Distance = ts.CameraDistance;
                 setup.Height = ts.CameraHeight;
+                var bed = TrailerBuilder.BedOf(trailer) ?? trailer;
                 setup.MyCargoItems = catalogue.Cargos.Select(c =>
                 {
-                    var item = CargoLoader.Load(rt, TrailerBuilder.BedOf(trailer) ?? trailer, ToCargo(c));
+                    var item = rt.CreateObject(c.Name, bed);
+                    item.Tag = CargoLoader.ItemTag;
+                    item.AddComponent<LazyCargo>().Load = ToCargo(c);
                     item.Hide();
                     return item;
                 }).ToArray();
