@@ -31,11 +31,13 @@ public sealed class VehicleExhaust : Component
     {
         foreach (var effect in SmokeParticle)
             if (effect != null && !effect.IsPlaying) effect.Play();
-        var gas = carController!.GasInput;
-        var max = gas >= ThickSmokeGasInput ? ThickSmokeParticles : ThinSmokeParticles;
+        var max = ParticleLimitFor(carController!.GasInput);
         foreach (var effect in SmokeParticle)
             if (effect != null) effect.MaxParticles = max;
     }
+
+    /// <summary>The smoke's particle limit for a gas input: thick from 0.35 (included), thin below.</summary>
+    public static int ParticleLimitFor(float gasInput) => gasInput >= ThickSmokeGasInput ? ThickSmokeParticles : ThinSmokeParticles;
 
     private void StopAll()
     {
