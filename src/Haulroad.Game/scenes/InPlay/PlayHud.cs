@@ -68,6 +68,7 @@ public static class PlayHud
         Command(panel, play, "ControlsBtn", "controlpopupon", "SET", Blue, topRight, new Vector2(-320, -70), new Vector2(100, 100));
 
         var handBrake = ScreenKit.Button(panel, "HandBrakeBtn", "handbrake", "HAND\nBRAKE", Red, Color.White, new Vector2(1, 0), new Vector2(-150, 420), new Vector2(170, 170));
+        SetCaption(handBrake, 34);
         handBrake.AddPressListener(play.onHandBrakeDown);
         handBrake.AddReleaseListener(play.onHandBrakeUp);
 
@@ -91,7 +92,14 @@ public static class PlayHud
     {
         var b = ScreenKit.Button(parent, name, "", text, color, Color.White, new Vector2(0, 0), Vector2.Zero, size);
         b.CornerRadius = 30;
+        SetCaption(b, text.Length > 2 ? 46 : 90);
         return b.RectTransform;
+    }
+
+    private static void SetCaption(Button button, float fontSize)
+    {
+        var caption = button.SceneObject.Find("Text")?.GetComponent<TextLabel>();
+        if (caption != null) caption.FontSize = fontSize;
     }
 
     private static SceneObject Screen(SceneObject canvas, string name, string title, Color titleColor, Vector2 cardSize)
