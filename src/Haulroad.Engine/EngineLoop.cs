@@ -54,7 +54,6 @@ public sealed class EngineLoop
         time.BeginFrame(now - _lastClockSeconds);
         _lastClockSeconds = now;
 
-        _runtime.Input.BeginFrame();
         ReadInput?.Invoke(_runtime);
 
         // 1. scene load
@@ -97,5 +96,7 @@ public sealed class EngineLoop
 
         // 8. deferred destroys
         _runtime.RunDeferredDestroys();
+
+        _runtime.Input.EndFrame();
     }
 }

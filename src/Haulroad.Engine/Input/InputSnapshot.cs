@@ -38,7 +38,9 @@ public sealed class InputSnapshot
     /// <summary>Whether the pointer moved since the last frame (hover needs a fresh hit test only then).</summary>
     public bool PointerMoved { get; set; }
 
-    internal void BeginFrame() => Array.Copy(_down, _wasDown, KeyCount);
+    // What was down when the last frame ended: a key set since then (by the shell at the start of this
+    // frame, or by a test between frames) counts as pressed or released in this frame.
+    internal void EndFrame() => Array.Copy(_down, _wasDown, KeyCount);
 
     public void SetKey(Key key, bool down) => _down[(int)key] = down;
 

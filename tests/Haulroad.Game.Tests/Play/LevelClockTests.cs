@@ -144,3 +144,42 @@ public class LevelClockTests
         Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
     }
 }
+
+public class PlayKeyboardTests
+{
+    [Fact]
+    public void Space_holds_the_hand_brake_C_switches_the_camera_and_Esc_pauses_and_resumes()
+    {
+        using var f = new InPlayFixture();
+        f.Game.Step();
+        var input = f.Game.Runtime.Input;
+        var body = f.Vehicles.ActivePlayerVehicle!.Body!;
+
+        input.SetKey(Haulroad.Engine.Input.Key.Space, true);
+        f.Game.Step();
+        f.Game.Step();
+        Assert.Equal(1.05f, body.LinearDrag, 3);
+        input.SetKey(Haulroad.Engine.Input.Key.Space, false);
+        f.Game.Step();
+        Assert.Equal(0.05f, body.LinearDrag, 3);
+
+        var view = f.Vehicles.ActivePlayerCamera!.View;
+        input.SetKey(Haulroad.Engine.Input.Key.C, true);
+        f.Game.Step();
+        input.SetKey(Haulroad.Engine.Input.Key.C, false);
+        f.Game.Step();
+        Assert.NotEqual(view, f.Vehicles.ActivePlayerCamera.View);
+
+        input.SetKey(Haulroad.Engine.Input.Key.Escape, true);
+        f.Game.Step();
+        input.SetKey(Haulroad.Engine.Input.Key.Escape, false);
+        f.Game.Advance(3);
+        Assert.True(f.Play.pausePanel!.ActiveSelf);
+        input.SetKey(Haulroad.Engine.Input.Key.Escape, true);
+        f.Game.Step();
+        input.SetKey(Haulroad.Engine.Input.Key.Escape, false);
+        f.Game.Step();
+        Assert.True(f.Play.playPanel!.ActiveSelf);
+        Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+    }
+}

@@ -53,6 +53,7 @@ public static class InPlayScene
         play.TicTocSfx.Loop = true;
 
         PlayHud.Build(ctx, play);
+        controller.AddComponent<PlayKeyboard>().Play = play;
         ctx.ReportProgress(0.15f);
 
         var offroadHolder = ctx.Create("OffroadHolder");
