@@ -33,10 +33,7 @@ public sealed record Catalogue(VehicleSpec[] Vehicles, TrailerSpec[] Trailers, C
         for (var i = 0; i < (Vehicles?.Length ?? 0); i++)
         {
             var v = Vehicles![i];
-            var at = $"vehicles[{i}] ({v.Name})";
-            e.NotEmpty(v.Name, at, "name");
-            e.Check(names.Add(v.Name ?? ""), at, "name", "is used twice");
-            e.InRange(v.Price, 0, 1_000_000, at, "price");
+            var at = Item(e, names, "vehicles", i, v.Name, v.Price);
             e.Check(Engine.Rendering.Color.TryParse(v.BodyColor ?? "", out _), at, "bodyColor", "is not a colour name or #rrggbb");
             e.InRange(v.MassKg, 500, 40_000, at, "massKg");
             e.InRange(v.EngineTorqueNm, 100, 10_000, at, "engineTorqueNm");
@@ -48,10 +45,7 @@ public sealed record Catalogue(VehicleSpec[] Vehicles, TrailerSpec[] Trailers, C
         for (var i = 0; i < (Trailers?.Length ?? 0); i++)
         {
             var t = Trailers![i];
-            var at = $"trailers[{i}] ({t.Name})";
-            e.NotEmpty(t.Name, at, "name");
-            e.Check(names.Add(t.Name ?? ""), at, "name", "is used twice");
-            e.InRange(t.Price, 0, 1_000_000, at, "price");
+            var at = Item(e, names, "trailers", i, t.Name, t.Price);
             e.InRange(t.BedLengthM, 3, 16, at, "bedLengthM");
             e.InRange(t.BedWidthM, 1.5, 3.5, at, "bedWidthM");
             e.InRange(t.BedHeightM, 0.5, 2.5, at, "bedHeightM");
@@ -63,10 +57,7 @@ public sealed record Catalogue(VehicleSpec[] Vehicles, TrailerSpec[] Trailers, C
         for (var i = 0; i < (Cargos?.Length ?? 0); i++)
         {
             var c = Cargos![i];
-            var at = $"cargos[{i}] ({c.Name})";
-            e.NotEmpty(c.Name, at, "name");
-            e.Check(names.Add(c.Name ?? ""), at, "name", "is used twice");
-            e.InRange(c.Price, 0, 1_000_000, at, "price");
+            var at = Item(e, names, "cargos", i, c.Name, c.Price);
             var sizes = c.Shape switch { CargoShape.Box => 3, CargoShape.Cylinder => 2, _ => 1 };
             e.Check(c.SizeM != null && c.SizeM.Length == sizes && c.SizeM.All(s => s >= 0.1f && s <= 6f), at, "sizeM",
                 $"a {c.Shape.ToString().ToLowerInvariant()} needs {sizes} sizes of 0.1 to 6 m");
@@ -84,6 +75,16 @@ public sealed record Catalogue(VehicleSpec[] Vehicles, TrailerSpec[] Trailers, C
                     FormattableString.Invariant($"the load is {across:0.00} m across and {along:0.00} m along; the smallest bed takes {width:0.00} by {length:0.00}"));
             }
         }
+    }
+
+    /// <summary>Checks what every item has (a unique name, a price) and returns how messages name it.</summary>
+    private static string Item(DataErrors e, HashSet<string> names, string kind, int index, string? name, int price)
+    {
+        var at = $"{kind}[{index}] ({name})";
+        e.NotEmpty(name, at, "name");
+        e.Check(names.Add(name ?? ""), at, "name", "is used twice");
+        e.InRange(price, 0, 1_000_000, at, "price");
+        return at;
     }
 
     /// <summary>Room left free around a load on the bed, metres (walls, stakes, a little play).</summary>
