@@ -10,7 +10,9 @@ namespace Haulroad.Engine.Physics;
 /// A rigid body made of the colliders on its object and its children (triggers and colliders under
 /// a nested body excluded). It joins the world when enabled and leaves it when disabled, hidden or
 /// destroyed; after each physics step its pose is written to the transform, and a transform moved by
-/// code moves the body (velocity kept; <see cref="Teleport"/> also stops it).
+/// code (its own or an object's above it) moves the body (velocity kept; <see cref="Teleport"/> also
+/// stops it). A body under another body's object is not carried by that body's motion: it keeps its
+/// own pose, asleep or not.
 /// Linear and angular drag are ours: each step velocity × 1 / (1 + drag · dt); Jitter's damping is 0.
 /// </summary>
 public sealed class PhysicsBody : Component
@@ -35,6 +37,7 @@ public sealed class PhysicsBody : Component
     private RigidBody? _body;
     internal bool ShapesDirty;
     internal int WrittenVersion = -1;
+    internal bool PoseSynced; // while poses are written after a step: the transform agreed with the body before
     internal readonly List<Collider> Parts = new(2);
 
     /// <summary>The Jitter body while this one is in the world (built on first use), else null.</summary>

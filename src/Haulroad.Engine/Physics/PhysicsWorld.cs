@@ -122,11 +122,36 @@ public sealed partial class PhysicsWorld : IDisposable
     private void WritePoses()
     {
         var bodies = _bodies;
+        // Which bodies agree with their transforms before anything is written: only those may be put
+        // back on their own pose below. One moved by code during the step keeps that move for the next.
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var rb = b.RawBody;
+            b.PoseSynced = rb != null && !b.ShapesDirty && (rb.IsActive || b.Transform.Version == b.WrittenVersion);
+        }
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i].RawBody;
             if (rb != null && rb.IsActive) bodies[i].WriteTransform();
         }
+        // A body's pose carries every object under it, nested bodies too (a trailer under its truck,
+        // cargo on the trailer): one asleep or written before its parent now sits where the parent's
+        // motion took it. Put it back on its own pose, so the next step does not take that for a move
+        // by code and drag the body after its parent. Each rewrite carries the bodies under it again,
+        // so repeat until none is left; with bodies listed parents first one sweep does it.
+        bool carried;
+        do
+        {
+            carried = false;
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                if (!b.PoseSynced || b.Transform.Version == b.WrittenVersion) continue;
+                b.WriteTransform();
+                carried = true;
+            }
+        } while (carried);
     }
 
     // ---- bodies ----

@@ -82,7 +82,6 @@ public static class CargoLoader
             body.EnableCcd = MathF.Min(collider.X, MathF.Min(collider.Y, collider.Z)) < 0.35f;
             var box = piece.AddComponent<BoxCollider>();
             box.Size = collider;
-            piece.AddComponent<NestedBodyGuard>();
             var look = runtime.CreateObject("Look", piece);
             look.Transform.LocalRotation = meshRotation;
             var renderer = look.AddComponent<MeshRenderer>();

@@ -46,7 +46,6 @@ public static class TrailerBuilder
             tractor?.FrameBehindHitchM ?? LoneFrameBehindHitch);
         var hitch = root.AddComponent<TrailerHitch>();
         hitch.Tractor = tractor;
-        root.AddComponent<NestedBodyGuard>();
 
         var floorTop = axles.FloorTopM;
         var floorBottom = axles.FloorBottomM;

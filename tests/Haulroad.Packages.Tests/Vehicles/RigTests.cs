@@ -107,7 +107,6 @@ public sealed class RigTests : IDisposable
         box.Transform.Position = new Vector3(6f, 0.5f, 0f);
         box.AddComponent<PhysicsBody>().Mass = 100f;
         box.AddComponent<BoxCollider>().Size = Vector3.One;
-        box.AddComponent<NestedBodyGuard>();
         _h.Advance(2);
         var lying = box.Transform.Position;
 
