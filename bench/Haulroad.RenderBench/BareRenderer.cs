@@ -96,7 +96,7 @@ internal sealed class BareRenderer : IDisposable
             if (frustum.Intersects(box)) _ground.Add((Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max)), c));
         }
         _ground.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        _bakes.Update(_scene.Terrain.Data!, at, _terrainChunks, _ground, _layers);
+        _bakes.Update(_scene.Terrain.Data!, at, eye, _terrainChunks, _ground, _layers);
 
         Rlgl.SetClipPlanes(cam.NearMetres, cam.FarMetres);
         Raylib.BeginMode3D(new Camera3D(eye, eye + fwd, up, cam.FieldOfViewDegrees, CameraProjection.Perspective));
@@ -128,6 +128,7 @@ internal sealed class BareRenderer : IDisposable
             if (baked)
             {
                 ts.SetVec4(ts.UvTransformLoc, c.BakeUvTransform());
+                ts.SetFloat(ts.LodBiasLoc, c.BakeLodBias(_layers.TexelsPerMetre));
                 GpuResources.SetMap(ref _bakedMaterial, MaterialMapIndex.Albedo, c.Baked, Haulroad.Engine.Rendering.Color.White);
                 mat = _bakedMaterial;
             }

@@ -76,10 +76,15 @@ double Frame(Action<int, int> draw, bool capture)
 for (var i = 0; i < 60; i++) { Frame(game.Draw, false); Frame(bare.Draw, false); }
 
 var gameTimes = new List<double>();
+var bakingFrames = 0;
 var bareTimes = new List<double>();
 for (var r = 0; r < rounds; r++)
 {
-    for (var i = 0; i < framesPerBlock; i++) gameTimes.Add(Frame(game.Draw, false));
+    for (var i = 0; i < framesPerBlock; i++)
+    {
+        gameTimes.Add(Frame(game.Draw, false));
+        if (game.LastStats.TerrainBakeTexels > 0) bakingFrames++;
+    }
     for (var i = 0; i < framesPerBlock; i++) bareTimes.Add(Frame(bare.Draw, false));
 }
 Frame(game.Draw, true);
@@ -95,6 +100,7 @@ Console.WriteLine(string.Create(inv, $"game renderer : median {gm:0.00} ms ({100
 Console.WriteLine(string.Create(inv, $"bare raylib   : median {bm:0.00} ms ({1000 / bm:0.0} FPS), p95 {P95(bareTimes):0.00} ms"));
 Console.WriteLine(string.Create(inv, $"ratio game/bare (median frame time): {gm / bm:0.000}"));
 Console.WriteLine(string.Create(inv, $"last game frame: {stats.DrawCalls} draw calls, {stats.Culled} culled, {stats.Triangles} triangles, {stats.StaticChunks} static chunks, {stats.DynamicRenderers} dynamic, {stats.TerrainChunks} terrain chunks, {stats.Particles} particles, {stats.Lights} lights, {stats.StaticRebuilds} static merges"));
+Console.WriteLine(string.Create(inv, $"terrain bakes: {bakingFrames} of {gameTimes.Count} game frames baked ground texels, bakes held {stats.TerrainBakeHeldTexels / 1e6:0.0} M texels (~{stats.TerrainBakeHeldTexels * 4 * 4 / 3 / 1048576.0:0} MB with mips)"));
 Console.WriteLine($"screenshot: {shot}");
 
 game.Dispose();

@@ -58,9 +58,9 @@ internal sealed class LitShader : IDisposable
     private readonly Vector4[] _colorKind = new Vector4[ShaderSources.MaxLights];
     private int _appliedMask = -1;
 
-    public unsafe LitShader(string fragment, bool terrain)
+    public unsafe LitShader(string fragment, bool terrain, params string[] defines)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, ShaderSources.WithDefines(fragment, defines));
         _sunDirection = Loc("sunDirection");
         _sunColor = Loc("sunColor");
         _ambientSky = Loc("ambientSky");
@@ -72,11 +72,11 @@ internal sealed class LitShader : IDisposable
         _lightPositionRange = Loc("lightPositionRange");
         _lightDirectionCos = Loc("lightDirectionCos");
         _lightColorKind = Loc("lightColorKind");
-        TilingLoc = Loc("tiling");
-        UnlitLoc = Loc("unlit");
+        UvTransformLoc = Loc("uvTransform");
         ShininessLoc = Loc("shininess");
         LayerTilingLoc = Loc("layerTiling");
         LayerMaskLoc = Loc("layerMask");
+        LodBiasLoc = Loc("lodBias");
         if (terrain && Shader.Locs != null)
         {
             // raylib binds material maps 0..3 to texture0..2 by name; the fourth layer needs its slot named.
@@ -85,15 +85,29 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader;
-    public int TilingLoc { get; }
-    public int UnlitLoc { get; }
+    public int UvTransformLoc { get; }
     public int ShininessLoc { get; }
     public int LayerTilingLoc { get; }
     public int LayerMaskLoc { get; }
+    public int LodBiasLoc { get; }
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
     public int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    /// <summary>Whatever per-draw state was last set on this shader (a material, a chunk), so unchanged state is not sent again.</summary>
+    public object? LastBound;
+
+    private long _appliedFrame = -1;
+
+    /// <summary>Makes sure the frame's lighting is on this shader (once per frame; variants unused in a frame cost nothing).</summary>
+    public void Use(FrameLighting f, long frame)
+    {
+        if (_appliedFrame == frame) return;
+        _appliedFrame = frame;
+        LastBound = null;
+        Apply(f);
+    }
 
     public void Apply(FrameLighting f)
     {
@@ -126,7 +140,8 @@ internal sealed class LitShader : IDisposable
             _colorKind[n] = f.ColorKind[k];
             n++;
         }
-        if (_lightCount >= 0) Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
+        if (_lightCount < 0) return; // a variant without the light loop
+        Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
         Raylib.SetShaderValueV(Shader, _lightPositionRange, _positionRange, ShaderUniformDataType.Vec4, n);
         Raylib.SetShaderValueV(Shader, _lightDirectionCos, _directionCos, ShaderUniformDataType.Vec4, n);
@@ -157,5 +172,53 @@ internal sealed class LitShader : IDisposable
     {
         if (Shader.Id != 0) Raylib.UnloadShader(Shader);
         Shader = default;
+    }
+}
+
+/// <summary>
+/// The variants of the lit shaders, each compiled on first use. A draw picks the leanest variant
+/// that shows it right: the light loop only where a lamp reaches, highlights only on glossy
+/// materials, the baked ground wherever its bake is ready.
+/// </summary>
+internal sealed class LitShaders : IDisposable
+{
+    private readonly LitShader?[] _mesh = new LitShader?[8];
+    private readonly LitShader?[] _terrain = new LitShader?[4];
+
+    /// <summary>The plain lit mesh variant (no lamps, no highlight): the shader new materials start with.</summary>
+    public LitShader DefaultMesh => Mesh(pointLights: false, specular: false, unlit: false);
+
+    public LitShader Mesh(bool pointLights, bool specular, bool unlit)
+    {
+        // Unlit materials ignore lamps and highlights: one variant for them all.
+        var i = unlit ? 4 : (pointLights ? 1 : 0) | (specular ? 2 : 0);
+        return _mesh[i] ??= new LitShader(ShaderSources.MeshFragment, terrain: false, Defines(pointLights && !unlit, specular && !unlit, unlit, false));
+    }
+
+    /// <summary>The mesh variant for a material under the given lights.</summary>
+    public LitShader Mesh(Engine.Rendering.Material m, int lightMask) => Mesh(lightMask != 0, m.Glossiness > 0, m.Unlit);
+
+    public LitShader Terrain(bool baked, bool pointLights)
+    {
+        var i = (baked ? 2 : 0) | (pointLights ? 1 : 0);
+        return _terrain[i] ??= new LitShader(ShaderSources.TerrainFragment, terrain: !baked, Defines(pointLights, false, false, baked));
+    }
+
+    private static string[] Defines(bool pointLights, bool specular, bool unlit, bool baked)
+    {
+        var d = new List<string>(3);
+        if (pointLights) d.Add(ShaderSources.PointLightsDefine);
+        if (specular) d.Add(ShaderSources.SpecularDefine);
+        if (unlit) d.Add(ShaderSources.UnlitDefine);
+        if (baked) d.Add(ShaderSources.BakedDefine);
+        return d.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _mesh) s?.Dispose();
+        foreach (var s in _terrain) s?.Dispose();
+        Array.Clear(_mesh);
+        Array.Clear(_terrain);
     }
 }

@@ -1,6 +1,9 @@
 namespace Haulroad.Desktop.Rendering;
 
-/// <summary>What the last frame drew.</summary>
+/// <summary>
+/// What the last frame drew. <see cref="TerrainBakeTexels"/>: ground texels baked this frame;
+/// <see cref="TerrainBakeHeldTexels"/>: texels (top mip levels) of all chunk bakes held.
+/// </summary>
 public readonly record struct RenderStats(
     int DrawCalls,
     int Culled,
@@ -10,4 +13,6 @@ public readonly record struct RenderStats(
     int TerrainChunks,
     int Particles,
     int Lights,
-    int StaticRebuilds);
+    int StaticRebuilds,
+    int TerrainBakeTexels,
+    long TerrainBakeHeldTexels);

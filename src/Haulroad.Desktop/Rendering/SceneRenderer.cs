@@ -10,25 +10,24 @@ namespace Haulroad.Desktop.Rendering;
 /// <summary>
 /// Draws the scene model with raylib: sky, terrains, merged static geometry, dynamic renderers and
 /// particles, lit by the sun, the ambient and up to eight lights, in fog, from the active camera.
-/// Call <see cref="Draw"/> once per frame with a window open, between BeginDrawing and the UI pass;
-/// it reads the model and never changes it. GPU work starts on the first draw, so constructing this
-/// before the window exists is harmless.
+/// Call <see cref="Draw"/> once per frame with a window open, between BeginDrawing and the UI pass,
+/// drawing to the screen (not inside BeginTextureMode: the ground bakes render into textures of
+/// their own at the start of the draw); it reads the model and never changes it. GPU work starts on
+/// the first draw, so constructing this before the window exists is harmless.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    public static string Exp = "";
-    public static bool X(string k) => Exp.Contains(k);
     private readonly EngineRuntime _runtime;
     private readonly List<MeshRenderer> _dynamic = new(256);
     private readonly Dictionary<Terrain, TerrainGpu> _terrains = new(ReferenceEqualityComparer.Instance);
     private readonly List<Terrain> _terrainEvict = new();
     private readonly FrameLighting _lighting = new();
     private readonly List<(float Distance, StaticBatchCache.Chunk Chunk)> _visibleStatics = new(256);
-    private readonly List<(float Distance, TerrainChunkGpu Chunk)> _visibleTerrain = new(64);
+    private readonly List<(TerrainGpu Gpu, Vector3 Origin)> _terrainDraws = new(4);
     private readonly Light?[] _pickedLights = new Light?[ShaderSources.MaxLights];
     private readonly float[] _pickedScores = new float[ShaderSources.MaxLights];
-    private LitShader? _meshShader;
-    private LitShader? _terrainShader;
+    private LitShaders? _shaders;
+    private TerrainBaker? _baker;
     private GpuResources? _gpu;
     private StaticBatchCache? _statics;
     private ParticleDrawer? _particles;
@@ -36,7 +35,8 @@ public sealed class SceneRenderer : IDisposable
     private bool _disposed;
 
     // Per-frame counters, gathered into LastStats at the end of the draw.
-    private int _drawCalls, _culled, _triangles;
+    private int _drawCalls, _culled, _triangles, _bakeTexels;
+    private long _bakeHeld;
 
     public SceneRenderer(EngineRuntime runtime) => _runtime = runtime;
 
@@ -48,7 +48,8 @@ public sealed class SceneRenderer : IDisposable
         if (windowWidth <= 0 || windowHeight <= 0) return;
         EnsureGpu();
         _frame++;
-        _drawCalls = _culled = _triangles = 0;
+        _drawCalls = _culled = _triangles = _bakeTexels = 0;
+        _bakeHeld = 0;
         var settings = _runtime.RenderSettings;
 
         var camera = EngineCamera.Active(_runtime);
@@ -67,39 +68,39 @@ public sealed class SceneRenderer : IDisposable
         var viewProj = camera.ViewMatrix * camera.ProjectionMatrix(aspect);
         var frustum = Frustum.FromViewProjection(viewProj);
 
-        if (!X("nosky")) DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
-
         _gpu!.BeginFrame();
         _statics!.Update(_runtime, _dynamic, _gpu.DefaultMaterial);
         _lighting.FromSettings(settings, eye);
         PickLights(eye);
-        _meshShader!.Apply(_lighting);
-        _terrainShader!.Apply(_lighting);
+        // Culling and baking before the 3D pass: a bake renders into a texture of its own.
+        PrepareTerrains(frustum, eye);
+
+        DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
 
         Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
         var cam3 = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam3);
 
         // Near and opaque first, so the depth test spares the ground's pixels under the truck and the props.
-        if (!X("nodyn")) DrawDynamics(frustum);
-        if (!X("nostat")) DrawStatics(frustum, eye);
-        var terrainChunks = DrawTerrains(frustum, eye);
+        DrawDynamics(frustum);
+        DrawStatics(frustum, eye);
+        var terrainChunks = DrawTerrains();
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
-        var particleCount = X("nopart") ? 0 : _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
+        var particleCount = _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
 
         Raylib.EndMode3D();
 
         if (_frame % 300 == 0) EvictTerrains();
         LastStats = new RenderStats(_drawCalls, _culled, _triangles, _statics.Chunks.Count, _dynamic.Count, terrainChunks,
-            particleCount, _lighting.LightCount, _statics.Rebuilds);
+            particleCount, _lighting.LightCount, _statics.Rebuilds, _bakeTexels, _bakeHeld);
     }
 
     private void EnsureGpu()
     {
         if (_gpu != null) return;
-        _meshShader = new LitShader(ShaderSources.MeshFragment, terrain: false);
-        _terrainShader = new LitShader(ShaderSources.TerrainFragment, terrain: true);
-        _gpu = new GpuResources(_meshShader);
+        _shaders = new LitShaders();
+        _baker = new TerrainBaker();
+        _gpu = new GpuResources(_shaders.DefaultMesh);
         _statics = new StaticBatchCache();
         _particles = new ParticleDrawer();
     }
@@ -125,11 +126,10 @@ public sealed class SceneRenderer : IDisposable
         if (horizonY < h) Raylib.DrawRectangle(0, Math.Max(horizonY, 0), w, h - Math.Max(horizonY, 0), Rl(s.FogColor));
     }
 
-    private int DrawTerrains(Frustum frustum, Vector3 eye)
+    private void PrepareTerrains(Frustum frustum, Vector3 eye)
     {
+        _terrainDraws.Clear();
         var set = _runtime.Registry<Terrain>();
-        var drawn = 0;
-        if (X("noterrain")) return 0;
         for (var i = 0; i < set.Count; i++)
         {
             var terrain = set[i];
@@ -137,30 +137,41 @@ public sealed class SceneRenderer : IDisposable
             if (data == null) continue;
             if (!_terrains.TryGetValue(terrain, out var gpu))
             {
-                gpu = new TerrainGpu(_terrainShader!);
+                gpu = new TerrainGpu(_shaders!.Terrain(baked: false, pointLights: false), _baker!);
                 _terrains[terrain] = gpu;
             }
             gpu.LastUsedFrame = _frame;
             gpu.Sync(data);
-            var (tiling, mask) = gpu.BindLayers(data, _gpu!);
-            _terrainShader!.SetVec4(_terrainShader.LayerTilingLoc, tiling);
+            var layers = gpu.BindLayers(data, _gpu!);
             var origin = terrain.Transform.Position;
-            var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(origin));
-            var material = gpu.Material;
-            _visibleTerrain.Clear();
+            var visible = gpu.Visible;
+            visible.Clear();
             foreach (var c in gpu.Chunks)
             {
                 var box = new Bounds(c.LocalBounds.Min + origin, c.LocalBounds.Max + origin);
                 if (!frustum.Intersects(box)) { _culled++; continue; }
-                _visibleTerrain.Add((Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max)), c));
+                visible.Add((Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max)), c));
             }
-            _visibleTerrain.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-            foreach (var (distance, c) in _visibleTerrain)
+            visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+            gpu.Bakes.Update(data, origin, eye, gpu.Chunks, visible, layers);
+            _bakeTexels += gpu.Bakes.LastTexels;
+            _bakeHeld += gpu.Bakes.HeldTexels;
+            gpu.Layers = layers;
+            _terrainDraws.Add((gpu, origin));
+        }
+    }
+
+    private int DrawTerrains()
+    {
+        var drawn = 0;
+        foreach (var (gpu, origin) in _terrainDraws)
+        {
+            var model = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(origin));
+            foreach (var (distance, c) in gpu.Visible)
             {
+                var lights = _lighting.LightsReaching(new Bounds(c.LocalBounds.Min + origin, c.LocalBounds.Max + origin));
+                var material = BindTerrain(gpu, c, lights);
                 var chunk = c.For(distance);
-                var used = c.UsedLayers * mask;
-                _terrainShader.SetVec4(_terrainShader.LayerMaskLoc, used == Vector4.Zero ? new Vector4(1, 0, 0, 0) : used);
-                _terrainShader.ApplyLights(_lighting, _lighting.LightsReaching(c.LocalBounds with { Min = c.LocalBounds.Min + origin, Max = c.LocalBounds.Max + origin }));
                 foreach (var part in chunk.Parts) Raylib.DrawMesh(part, material, model);
                 _drawCalls += chunk.Parts.Length;
                 _triangles += chunk.TriangleCount;
@@ -170,11 +181,34 @@ public sealed class SceneRenderer : IDisposable
         return drawn;
     }
 
+    /// <summary>Picks the chunk's shader (baked or four layers, with lamps or without) and sets it up for the draw.</summary>
+    private Raylib_cs.Material BindTerrain(TerrainGpu gpu, TerrainChunkGpu c, int lights)
+    {
+        var baked = gpu.Bakes.IsFresh(c);
+        var s = _shaders!.Terrain(baked, lights != 0);
+        s.Use(_lighting, _frame);
+        s.ApplyLights(_lighting, lights);
+        if (baked)
+        {
+            s.SetVec4(s.UvTransformLoc, c.BakeUvTransform());
+            s.SetFloat(s.LodBiasLoc, c.BakeLodBias(gpu.Layers.TexelsPerMetre));
+            return gpu.BakedMaterial(c, s);
+        }
+        if (!ReferenceEquals(s.LastBound, gpu))
+        {
+            s.LastBound = gpu;
+            s.SetVec4(s.LayerTilingLoc, gpu.Layers.Tiling);
+        }
+        var used = c.UsedLayers * gpu.Layers.Mask;
+        s.SetVec4(s.LayerMaskLoc, used == Vector4.Zero ? new Vector4(1, 0, 0, 0) : used);
+        var m = gpu.Material;
+        m.Shader = s.Shader;
+        return m;
+    }
+
     private void DrawStatics(Frustum frustum, Vector3 eye)
     {
         var identity = Matrix4x4.Identity;
-        Engine.Rendering.Material? current = null;
-        Raylib_cs.Material rl = default;
         _visibleStatics.Clear();
         foreach (var chunk in _statics!.Chunks)
         {
@@ -185,12 +219,7 @@ public sealed class SceneRenderer : IDisposable
         _visibleStatics.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (_, chunk) in _visibleStatics)
         {
-            if (!ReferenceEquals(current, chunk.Material))
-            {
-                current = chunk.Material;
-                rl = BindMaterial(current);
-            }
-            _meshShader!.ApplyLights(_lighting, _lighting.LightsReaching(chunk.Gpu.Bounds));
+            var rl = BindMaterial(chunk.Material, _lighting.LightsReaching(chunk.Gpu.Bounds));
             foreach (var part in chunk.Gpu.Parts) Raylib.DrawMesh(part, rl, identity);
             _drawCalls += chunk.Gpu.Parts.Length;
             _triangles += chunk.Gpu.TriangleCount;
@@ -206,9 +235,8 @@ public sealed class SceneRenderer : IDisposable
             var world = r.Transform.WorldMatrix;
             var box = mesh.Bounds.Transform(world);
             if (!frustum.Intersects(box)) { _culled++; continue; }
-            _meshShader!.ApplyLights(_lighting, _lighting.LightsReaching(box));
             var gpuMesh = _gpu!.Mesh(mesh);
-            var rl = BindMaterial(r.Material ?? _gpu.DefaultMaterial);
+            var rl = BindMaterial(r.Material ?? _gpu.DefaultMaterial, _lighting.LightsReaching(box));
             var model = Matrix4x4.Transpose(world);
             foreach (var part in gpuMesh.Parts) Raylib.DrawMesh(part, rl, model);
             _drawCalls += gpuMesh.Parts.Length;
@@ -216,13 +244,20 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private Raylib_cs.Material BindMaterial(Engine.Rendering.Material m)
+    /// <summary>The material's raylib copy on the leanest mesh shader that shows it under these lights, set up for the draw.</summary>
+    private Raylib_cs.Material BindMaterial(Engine.Rendering.Material m, int lights)
     {
         var rl = _gpu!.Material(m);
-        var s = _meshShader!;
-        s.SetVec2(s.TilingLoc, m.Tiling);
-        s.SetFloat(s.UnlitLoc, m.Unlit ? 1f : 0f);
-        s.SetFloat(s.ShininessLoc, m.Glossiness > 0 ? 4f + 124f * m.Glossiness * m.Glossiness : 0f);
+        var s = _shaders!.Mesh(m, lights);
+        s.Use(_lighting, _frame);
+        if (!ReferenceEquals(s.LastBound, m))
+        {
+            s.LastBound = m;
+            s.SetVec4(s.UvTransformLoc, new Vector4(m.Tiling, 0, 0));
+            s.SetFloat(s.ShininessLoc, m.Glossiness > 0 ? 4f + 124f * m.Glossiness * m.Glossiness : 0f);
+        }
+        s.ApplyLights(_lighting, lights);
+        rl.Shader = s.Shader;
         return rl;
     }
 
@@ -285,7 +320,7 @@ public sealed class SceneRenderer : IDisposable
         _terrains.Clear();
         _statics?.Dispose();
         _gpu?.Dispose();
-        _terrainShader?.Dispose();
-        _meshShader?.Dispose();
+        _baker?.Dispose();
+        _shaders?.Dispose();
     }
 }

@@ -3,12 +3,26 @@ namespace Haulroad.Desktop.Rendering;
 /// <summary>
 /// GLSL 330 of the scene's lit shaders (they run on llvmpipe too). The sun, the ambient and the fog
 /// are worked out per vertex, which a software renderer can afford at 1280×720; point and spot
-/// lights (headlights) and highlights stay per pixel, where their shape matters.
+/// lights (headlights) and highlights stay per pixel, where their shape matters. Each feature is a
+/// compile-time switch, not a uniform branch: a software renderer runs both sides of a branch for
+/// every pixel, so a draw that no lamp reaches must use a shader without the light loop at all.
 /// </summary>
 internal static class ShaderSources
 {
     public const int MaxLights = 8;
 
+    /// <summary>Feature switches of a lit fragment shader.</summary>
+    public const string PointLightsDefine = "POINT_LIGHTS", SpecularDefine = "SPECULAR", UnlitDefine = "UNLIT", BakedDefine = "BAKED";
+
+    /// <summary>The shader source with the given switches defined after the version line.</summary>
+    public static string WithDefines(string source, params string[] defines)
+    {
+        if (defines.Length == 0) return source;
+        var eol = source.IndexOf('\n');
+        return source[..(eol + 1)] + string.Concat(defines.Select(d => "#define " + d + "\n")) + source[(eol + 1)..];
+    }
+
+    // uvTransform maps the mesh UVs: (tiling, 0) for materials, metres to the baked texture for terrain.
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -24,6 +38,7 @@ internal static class ShaderSources
         uniform vec3 ambientGround;
         uniform float fogDensity;
         uniform vec3 viewPosition;
+        uniform vec4 uvTransform;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -33,7 +48,7 @@ internal static class ShaderSources
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             fragNormal = n;
             fragColor = vertexColor;
@@ -48,7 +63,6 @@ internal static class ShaderSources
     // Up to eight point/spot lights with a smooth fall-off to zero at their range.
     private const string Lights = """
         #define MAX_LIGHTS 8
-        uniform vec3 fogColor;
         uniform int lightCount;
         uniform vec4 lightPositionRange[MAX_LIGHTS];
         uniform vec4 lightDirectionCos[MAX_LIGHTS];
@@ -94,68 +108,138 @@ internal static class ShaderSources
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec2 tiling;
-        uniform float unlit;
         uniform float shininess;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 viewPosition;
+        uniform vec3 fogColor;
         out vec4 finalColor;
+        #ifdef POINT_LIGHTS
         """ + "\n" + Lights + "\n" + """
+        #endif
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * tiling) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 c = base.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 light = fragLight;
-                if (lightCount > 0) light += lights(n, fragPosition);
-                c *= light;
-                if (shininess > 0.0)
-                {
-                    vec3 h = normalize(normalize(viewPosition - fragPosition) - sunDirection);
-                    c += sunColor * pow(max(dot(n, h), 0.0), shininess) * 0.3;
-                }
-            }
+        #ifndef UNLIT
+        #if defined(POINT_LIGHTS) || defined(SPECULAR)
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+        #endif
+            vec3 light = fragLight;
+        #ifdef POINT_LIGHTS
+            light += lights(n, fragPosition);
+        #endif
+            c *= light;
+        #ifdef SPECULAR
+            vec3 h = normalize(normalize(viewPosition - fragPosition) - sunDirection);
+            c += sunColor * pow(max(dot(n, h), 0.0), shininess) * 0.3;
+        #endif
+        #endif
             finalColor = vec4(mix(fogColor, c, fragFog), base.a);
         }
         """;
 
-    // Four ground layers blended by the vertex colour's weights, each tiling in world metres. The
-    // branches are uniform over a draw, so skipping a layer costs nothing per pixel.
+    // The ground: either the chunk's baked texture (one sample), or — until that bake is ready — the
+    // four layers blended by the vertex colour's weights, each tiling in world metres.
     public const string TerrainFragment = """
         #version 330
         in vec3 fragPosition;
+        in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragLight;
         in float fragFog;
         uniform sampler2D texture0;
+        #ifdef BAKED
+        uniform float lodBias;
+        #else
         uniform sampler2D texture1;
         uniform sampler2D texture2;
         uniform sampler2D texture3;
         uniform vec4 layerTiling;
         uniform vec4 layerMask;
+        #endif
+        uniform vec3 fogColor;
         out vec4 finalColor;
+        #ifdef POINT_LIGHTS
         """ + "\n" + Lights + "\n" + """
+        #endif
 
         void main()
         {
+        #ifdef BAKED
+            vec3 base = texture(texture0, fragTexCoord, lodBias).rgb;
+        #else
             vec4 w = fragColor * layerMask;
             w /= max(w.x + w.y + w.z + w.w, 0.001);
             vec2 p = fragPosition.xz;
-            // layerMask is per chunk: a layer that no vertex of the chunk uses is not sampled at all.
-            vec3 base = vec3(0.0);
-            if (layerMask.x > 0.0) base += texture(texture0, p * layerTiling.x).rgb * w.x;
-            if (layerMask.y > 0.0) base += texture(texture1, p * layerTiling.y).rgb * w.y;
-            if (layerMask.z > 0.0) base += texture(texture2, p * layerTiling.z).rgb * w.z;
-            if (layerMask.w > 0.0) base += texture(texture3, p * layerTiling.w).rgb * w.w;
+            vec3 base = texture(texture0, p * layerTiling.x).rgb * w.x + texture(texture1, p * layerTiling.y).rgb * w.y
+                + texture(texture2, p * layerTiling.z).rgb * w.z + texture(texture3, p * layerTiling.w).rgb * w.w;
+        #endif
             vec3 light = fragLight;
-            if (lightCount > 0) light += lights(normalize(fragNormal), fragPosition);
+        #ifdef POINT_LIGHTS
+            light += lights(normalize(fragNormal), fragPosition);
+        #endif
             finalColor = vec4(mix(fogColor, base * light, fragFog), 1.0);
+        }
+        """;
+
+    public const string BakeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    // One texel of a chunk's baked ground: the layers blended by the heightmap's weights, bilinear
+    // between grid points. Level 0's texel centres sit on the chunk's edges (texel 0 at the near
+    // edge, N−1 at the far one), so neighbouring chunks agree where they meet; a coarser level
+    // (levelScale = 2^level) shows the point it is sampled for, and the layers' own mip selection
+    // filters it over its footprint. LAYERn switches on the layers the chunk uses.
+    public const string BakeFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        #ifdef LAYER0
+        uniform sampler2D layer0;
+        #endif
+        #ifdef LAYER1
+        uniform sampler2D layer1;
+        #endif
+        #ifdef LAYER2
+        uniform sampler2D layer2;
+        #endif
+        #ifdef LAYER3
+        uniform sampler2D layer3;
+        #endif
+        uniform vec4 layerTiling;
+        uniform vec4 layerMask;
+        uniform vec4 area;
+        uniform float levelScale;
+        uniform vec2 worldOffset;
+        uniform vec2 weightsScale;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = area.xy + (gl_FragCoord.xy * levelScale - 0.5) * area.zw;
+            vec4 w = texture(texture0, p * weightsScale.x + weightsScale.y) * layerMask;
+            w /= max(w.x + w.y + w.z + w.w, 0.001);
+            vec2 q = p + worldOffset;
+            vec3 c = vec3(0.0);
+        #ifdef LAYER0
+            c += texture(layer0, q * layerTiling.x).rgb * w.x;
+        #endif
+        #ifdef LAYER1
+            c += texture(layer1, q * layerTiling.y).rgb * w.y;
+        #endif
+        #ifdef LAYER2
+            c += texture(layer2, q * layerTiling.z).rgb * w.z;
+        #endif
+        #ifdef LAYER3
+            c += texture(layer3, q * layerTiling.w).rgb * w.w;
+        #endif
+            finalColor = vec4(c, 1.0);
         }
         """;
 }

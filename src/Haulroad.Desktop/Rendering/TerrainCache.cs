@@ -6,71 +6,96 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Haulroad.Desktop.Rendering;
 
-/// <summary>A terrain's chunks on the GPU and its four-layer material, re-made when its data changes shape.</summary>
+/// <summary>
+/// A terrain's chunks on the GPU, its four-layer material and its chunk bakes; the chunks are re-made
+/// when the data changes shape, the bakes when the shape or the layers change.
+/// </summary>
 internal sealed class TerrainGpu : IDisposable
 {
     private static readonly MaterialMapIndex[] LayerMaps =
         { MaterialMapIndex.Albedo, MaterialMapIndex.Metalness, MaterialMapIndex.Normal, MaterialMapIndex.Roughness };
 
-    /// <summary>Sample steps of the detail levels, nearest first.</summary>
-    private static readonly int[] LevelSteps = { 1, 2, 4 };
-
     private readonly List<TerrainChunkGpu> _chunks = new();
+    private readonly TerrainBakes _bakes;
+    private readonly Texture2D[] _layerTextures = new Texture2D[TerrainData.MaxLayers];
     private TerrainData? _data;
     private int _shapeVersion = -1;
     private RlMaterial _material;
+    private RlMaterial _bakedMaterial;
 
-    public TerrainGpu(LitShader shader)
+    public TerrainGpu(LitShader shader, TerrainBaker baker)
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
+        _bakedMaterial = Raylib.LoadMaterialDefault();
+        _bakes = new TerrainBakes(baker);
     }
 
     public long LastUsedFrame;
 
+    /// <summary>This frame's chunks in view, nearest first, and the layers as bound.</summary>
+    public readonly List<(float Distance, TerrainChunkGpu Chunk)> Visible = new(64);
+    public BakeLayers Layers;
+
     public IReadOnlyList<TerrainChunkGpu> Chunks => _chunks;
 
+    public TerrainBakes Bakes => _bakes;
+
+    /// <summary>The four-layer material (for chunks whose bake is not ready).</summary>
     public RlMaterial Material => _material;
 
     public void Sync(TerrainData data)
     {
         if (ReferenceEquals(data, _data) && data.ShapeVersion == _shapeVersion) return;
+        _bakes.Release(_chunks);
         ClearChunks();
-        var levels = LevelSteps.Select(step => TerrainMeshes.Build(data, 32, step, data.CellSize * step * 2)).ToArray();
-        for (var i = 0; i < levels[0].Count; i++)
-        {
-            var lods = new GpuMesh[levels.Length];
-            for (var l = 0; l < levels.Length; l++) lods[l] = GpuMesh.Upload(levels[l][i].Data);
-            // Bounds of the full-detail surface (skirts hang below it and need no culling of their own).
-            _chunks.Add(new TerrainChunkGpu(lods, levels[0][i].Data.Bounds, UsedLayers(levels[0][i].Data)));
-        }
+        _chunks.AddRange(TerrainChunkGpu.BuildAll(data));
         _data = data;
         _shapeVersion = data.ShapeVersion;
     }
 
-    /// <summary>Binds the layer textures; returns the per-layer tiling (1 / tile size) and which layers exist.</summary>
-    public (Vector4 Tiling, Vector4 Mask) BindLayers(TerrainData data, GpuResources gpu)
+    /// <summary>Binds the layer textures; returns them with the per-layer tiling (1 / tile size) and which layers exist.</summary>
+    public BakeLayers BindLayers(TerrainData data, GpuResources gpu)
+    {
+        var layers = BakeLayersOf(data, gpu, _layerTextures);
+        for (var i = 0; i < TerrainData.MaxLayers; i++)
+            GpuResources.SetMap(ref _material, LayerMaps[i], layers.Textures[i], Engine.Rendering.Color.White);
+        return layers;
+    }
+
+    /// <summary>The layers' GPU textures (white where a layer is missing), tiling and presence.</summary>
+    public static BakeLayers BakeLayersOf(TerrainData data, GpuResources gpu, Texture2D[] into)
     {
         var tiling = Vector4.One;
         var mask = Vector4.Zero;
+        var density = 1f;
         var layers = data.Layers;
         for (var i = 0; i < TerrainData.MaxLayers; i++)
         {
             var has = i < layers.Count;
-            var tex = has ? gpu.Texture(layers[i].Texture) : gpu.White;
-            GpuResources.SetMap(ref _material, LayerMaps[i], tex, Engine.Rendering.Color.White);
+            into[i] = has ? gpu.Texture(layers[i].Texture) : gpu.White;
             var t = has ? 1f / layers[i].TileSizeMetres : 1f;
+            var m = has ? 1f : 0f;
+            if (has) density = MathF.Max(density, into[i].Width * t);
             switch (i)
             {
-                case 0: tiling.X = t; mask.X = has ? 1 : 0; break;
-                case 1: tiling.Y = t; mask.Y = has ? 1 : 0; break;
-                case 2: tiling.Z = t; mask.Z = has ? 1 : 0; break;
-                default: tiling.W = t; mask.W = has ? 1 : 0; break;
+                case 0: tiling.X = t; mask.X = m; break;
+                case 1: tiling.Y = t; mask.Y = m; break;
+                case 2: tiling.Z = t; mask.Z = m; break;
+                default: tiling.W = t; mask.W = m; break;
             }
         }
         // No layers at all: show the bare white ground rather than nothing.
         if (layers.Count == 0) mask = new Vector4(1, 0, 0, 0);
-        return (tiling, mask);
+        return new BakeLayers(into, tiling, mask, density);
+    }
+
+    /// <summary>A material showing <paramref name="chunk"/>'s bake (one material, re-pointed per draw).</summary>
+    public RlMaterial BakedMaterial(TerrainChunkGpu chunk, LitShader shader)
+    {
+        _bakedMaterial.Shader = shader.Shader;
+        GpuResources.SetMap(ref _bakedMaterial, MaterialMapIndex.Albedo, chunk.Baked, Engine.Rendering.Color.White);
+        return _bakedMaterial;
     }
 
     /// <summary>Which of the four weights any vertex of the chunk uses (1) or none does (0).</summary>
@@ -95,15 +120,83 @@ internal sealed class TerrainGpu : IDisposable
 
     public void Dispose()
     {
+        _bakes.Release(_chunks);
+        _bakes.Dispose();
         ClearChunks();
         GpuResources.FreeMaterial(_material);
+        GpuResources.FreeMaterial(_bakedMaterial);
         _material = default;
+        _bakedMaterial = default;
     }
 }
 
-/// <summary>One terrain chunk at its levels of detail (full, half, quarter).</summary>
-internal sealed record TerrainChunkGpu(GpuMesh[] Levels, Bounds LocalBounds, Vector4 UsedLayers)
+/// <summary>One terrain chunk at its levels of detail (full, half, quarter), and its bake.</summary>
+internal sealed class TerrainChunkGpu
 {
+    /// <summary>Sample steps of the detail levels, nearest first.</summary>
+    private static readonly int[] LevelSteps = { 1, 2, 4 };
+
+    public TerrainChunkGpu(GpuMesh[] levels, Bounds localBounds, Vector4 usedLayers)
+    {
+        Levels = levels;
+        LocalBounds = localBounds;
+        UsedLayers = usedLayers;
+    }
+
+    public GpuMesh[] Levels { get; }
+
+    /// <summary>Bounds of the full-detail surface (skirts hang below it and need no culling of their own).</summary>
+    public Bounds LocalBounds { get; }
+
+    public Vector4 UsedLayers { get; }
+
+    /// <summary>The finished bake (Id 0 when none) and what it was made from.</summary>
+    public Texture2D Baked;
+    public BakeStamp BakedStamp;
+    public long LastSeenFrame;
+
+    public int BakedSize => Baked.Width;
+
+    /// <summary>The chunks of a terrain, 32 cells a side, each at three detail levels with skirts.</summary>
+    public static List<TerrainChunkGpu> BuildAll(TerrainData data)
+    {
+        var levels = LevelSteps.Select(step => TerrainMeshes.Build(data, 32, step, data.CellSize * step * 2)).ToArray();
+        var chunks = new List<TerrainChunkGpu>(levels[0].Count);
+        for (var i = 0; i < levels[0].Count; i++)
+        {
+            var lods = new GpuMesh[levels.Length];
+            for (var l = 0; l < levels.Length; l++) lods[l] = GpuMesh.Upload(levels[l][i].Data);
+            chunks.Add(new TerrainChunkGpu(lods, levels[0][i].Data.Bounds, TerrainGpu.UsedLayers(levels[0][i].Data)));
+        }
+        return chunks;
+    }
+
     /// <summary>Full detail within 70 m of the camera, half to 160 m, quarter beyond.</summary>
     public GpuMesh For(float distanceMetres) => Levels[distanceMetres < 70f ? 0 : distanceMetres < 160f ? Math.Min(1, Levels.Length - 1) : Levels.Length - 1];
+
+    /// <summary>
+    /// Maps the chunk's UVs (terrain-local metres) onto its bake: texel centres 0 and N−1 on the
+    /// chunk's edges, as <see cref="TerrainBaker.BakeRows"/> lays them out.
+    /// </summary>
+    public Vector4 BakeUvTransform()
+    {
+        var n = (float)Baked.Width;
+        var min = LocalBounds.Min;
+        var size = LocalBounds.Max - min;
+        var sx = (n - 1) / (n * size.X);
+        var sz = (n - 1) / (n * size.Z);
+        return new Vector4(sx, sz, 0.5f / n - min.X * sx, 0.5f / n - min.Z * sz);
+    }
+
+    /// <summary>
+    /// Mip bias for sampling the bake. A bake is the layers resampled once already, so at the same
+    /// mip level it looks softer than they did: half a level finer makes up for that, and a bake
+    /// finer than the layers may go up to a whole level finer without showing more detail than they have.
+    /// </summary>
+    public float BakeLodBias(float layerTexelsPerMetre)
+    {
+        var size = LocalBounds.Max - LocalBounds.Min;
+        var bakeTexelsPerMetre = (Baked.Width - 1) / MathF.Max(size.X, size.Z);
+        return -Math.Clamp(0.5f + MathF.Log2(bakeTexelsPerMetre / layerTexelsPerMetre), 0f, 1f);
+    }
 }
