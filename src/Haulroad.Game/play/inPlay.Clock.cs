@@ -67,6 +67,8 @@ public sealed partial class inPlay
     /// <summary>The play screen's buttons call this with their command word.</summary>
     public void onBtnClick(string callFrom)
     {
+        var trace = Runtime.Services.Trace;
+        if (trace.Enabled) trace.Write("command", ("scene", "InPlay"), ("word", callFrom));
         switch (callFrom)
         {
             case "pause":

@@ -58,6 +58,7 @@ public sealed partial class inPlay
         StopSequence(nameof(timerCo));
         TicTocSfx?.Stop();
         SecondsLeftAtFinish = thislevelTime;
+        TraceEnding("completed");
         StartSequence(nameof(onLevelCompleteCo), onLevelCompleteCo());
     }
 
@@ -69,6 +70,7 @@ public sealed partial class inPlay
         Ending = LevelEnding.Failed;
         StopSequence(nameof(timerCo));
         TicTocSfx?.Stop();
+        TraceEnding("hazard");
         StartSequence(nameof(onLevelFailedCo), onLevelFailedCo());
         return true;
     }
@@ -78,7 +80,15 @@ public sealed partial class inPlay
         if (Ending != LevelEnding.None) return;
         gamecontroller.isgameover = true;
         Ending = LevelEnding.Failed;
+        TraceEnding("time");
         StartSequence(nameof(onLevelFailedCo), onLevelFailedCo());
+    }
+
+    private void TraceEnding(string how)
+    {
+        var trace = Runtime.Services.Trace;
+        if (trace.Enabled)
+            trace.Write("level", ("set", IsOffroad ? "offroad" : "impossible"), ("number", LevelNumber), ("ending", how), ("secondsLeft", thislevelTime));
     }
 
     public IEnumerator onLevelCompleteCo()
