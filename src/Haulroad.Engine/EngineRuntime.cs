@@ -219,8 +219,26 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>Recomputes the active-in-hierarchy flags below <paramref name="obj"/>, waking or sleeping what changed.</summary>
     internal void RefreshActivation(SceneObject obj)
     {
+        // A callback below may show or hide something in turn, so each nesting level has a list of its own.
+        if (_activationDepth == _activationLists.Count) _activationLists.Add(new List<SceneObject>());
+        var changed = _activationLists[_activationDepth++];
+        try
+        {
+            RefreshActivation(obj, changed);
+        }
+        finally
+        {
+            changed.Clear();
+            _activationDepth--;
+        }
+    }
+
+    private readonly List<List<SceneObject>> _activationLists = new();
+    private int _activationDepth;
+
+    private void RefreshActivation(SceneObject obj, List<SceneObject> changed)
+    {
         var parentActive = obj.Parent?.ActiveInHierarchy ?? true;
-        var changed = new List<SceneObject>();
         Propagate(obj, parentActive, changed);
         if (changed.Count == 0) return;
         foreach (var o in changed)

@@ -91,12 +91,22 @@ public sealed class VehiclePlayer : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (IsPatch(other)) SetPlayerDrag(Runtime, PatchDrag);
+        if (IsPatch(other)) SetDrag(PatchDrag);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (IsPatch(other)) SetPlayerDrag(Runtime, NormalDrag);
+        if (IsPatch(other)) SetDrag(NormalDrag);
+    }
+
+    // Every physics step in a patch writes the drag: keep the scene's vehicle hub at hand.
+    private VehicleSceneManager? _vehicles;
+
+    private void SetDrag(float drag)
+    {
+        if (_vehicles == null || _vehicles.IsDestroyed) _vehicles = VehicleSceneManager.Find(Runtime);
+        var body = _vehicles?.ActivePlayerVehicle?.Body;
+        if (body != null) body.LinearDrag = drag;
     }
 
     private static bool IsPatch(Collider other) => other.SceneObject.CompareTag("mudPatches") || other.SceneObject.CompareTag("water");
