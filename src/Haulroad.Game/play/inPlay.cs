@@ -55,8 +55,8 @@ public sealed partial class inPlay : Component
         {
             // Stored numbers outside the set are clamped instead of indexing past the arrays.
             LevelNumber = LevelRange.Clamp(store.GetInt(PreferenceKeys.CurrentLevel), levels.Length);
-            var env = Runtime.Templates.Contains("Env") ? Runtime.Templates.Instantiate("Env") : null;
-            _ = env;
+            // The off-road environment is a template: each off-road run gets a fresh copy.
+            if (Runtime.Templates.Contains("Env")) Runtime.Templates.Instantiate("Env");
             ImpossibleHolder?.DestroyNow();
             OffroadHolder?.Show();
             KeepOnly(levels, LevelNumber);
