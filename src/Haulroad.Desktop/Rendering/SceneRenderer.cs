@@ -10,10 +10,11 @@ namespace Haulroad.Desktop.Rendering;
 /// <summary>
 /// Draws the scene model with raylib: sky, terrains, merged static geometry, dynamic renderers and
 /// particles, lit by the sun, the ambient and up to eight lights, in fog, from the active camera.
-/// Call <see cref="Draw"/> once per frame with a window open, between BeginDrawing and the UI pass,
-/// drawing to the screen (not inside BeginTextureMode: the ground bakes render into textures of
-/// their own at the start of the draw); it reads the model and never changes it. GPU work starts on
-/// the first draw, so constructing this before the window exists is harmless.
+/// Call <see cref="Draw"/> (to the screen) or <see cref="DrawTo"/> (into a texture) once per frame
+/// with a window open, between BeginDrawing and the UI pass, never inside BeginTextureMode: the ground
+/// bakes render into textures of their own at the start of the draw, so <see cref="DrawTo"/> opens its
+/// target itself once they are done. It reads the model and never changes it. GPU work starts on the
+/// first draw, so constructing this before the window exists is harmless.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -42,7 +43,16 @@ public sealed class SceneRenderer : IDisposable
 
     public RenderStats LastStats { get; private set; }
 
-    public void Draw(int windowWidth, int windowHeight)
+    /// <summary>Draws the 3D view straight to the screen, over what the caller cleared it to.</summary>
+    public void Draw(int windowWidth, int windowHeight) => DrawView(windowWidth, windowHeight, null);
+
+    /// <summary>
+    /// Draws the 3D view into <paramref name="target"/> at its own size, clearing it first; the caller
+    /// shows it (render textures come out upside down, so flip it when drawing it).
+    /// </summary>
+    public void DrawTo(RenderTexture2D target) => DrawView(target.Texture.Width, target.Texture.Height, target);
+
+    private void DrawView(int windowWidth, int windowHeight, RenderTexture2D? target)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (windowWidth <= 0 || windowHeight <= 0) return;
@@ -55,7 +65,9 @@ public sealed class SceneRenderer : IDisposable
         var camera = EngineCamera.Active(_runtime);
         if (camera == null)
         {
+            BeginTarget(target, settings);
             Raylib.DrawRectangleGradientV(0, 0, windowWidth, windowHeight, Rl(settings.SkyColor), Rl(settings.HorizonColor));
+            EndTarget(target);
             LastStats = default;
             return;
         }
@@ -75,6 +87,7 @@ public sealed class SceneRenderer : IDisposable
         // Culling and baking before the 3D pass: a bake renders into a texture of its own.
         PrepareTerrains(frustum, eye);
 
+        BeginTarget(target, settings);
         DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
 
         Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
@@ -89,10 +102,24 @@ public sealed class SceneRenderer : IDisposable
         var particleCount = _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
 
         Raylib.EndMode3D();
+        EndTarget(target);
 
         if (_frame % 300 == 0) EvictTerrains();
         LastStats = new RenderStats(_drawCalls, _culled, _triangles, _statics.Chunks.Count, _dynamic.Count, terrainChunks,
             particleCount, _lighting.LightCount, _statics.Rebuilds, _bakeTexels, _bakeHeld);
+    }
+
+    private static void BeginTarget(RenderTexture2D? target, RenderSettings settings)
+    {
+        if (target is not { } t) return;
+        Raylib.BeginTextureMode(t);
+        // Colour and depth: the texture still holds last frame's picture.
+        Raylib.ClearBackground(Rl(settings.SkyColor));
+    }
+
+    private static void EndTarget(RenderTexture2D? target)
+    {
+        if (target != null) Raylib.EndTextureMode();
     }
 
     private void EnsureGpu()

@@ -9,7 +9,8 @@ namespace Haulroad.Desktop.Shell;
 /// <summary>
 /// The loop in a window: "Haulroad", resizable, sized and synced as the settings say, F11 for full
 /// screen. Each frame reads the devices (and the script) into the snapshot, runs the engine's frame,
-/// and in its render step draws the 3D view, then the UI, then plays the frame's sound. It ends when
+/// and in its render step draws the 3D view (at the settings' render scale, stretched to the window),
+/// then the UI at full size, then plays the frame's sound. It ends when
 /// the window closes or at <c>--frames</c> / <c>--seconds</c>; with <c>--screenshot</c> the last
 /// picture is saved as it was drawn.
 /// </summary>
@@ -63,12 +64,39 @@ public static class WindowRunner
         runtime.Scenes.BuildProgress += cover.OnProgress;
         runtime.Scenes.SceneLoaded += _ => cover.OnSceneLoaded();
 
+        var renderScale = session.Settings.RenderScale;
+        RenderTexture2D? view = null;
+
         void Draw()
         {
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
             Raylib.ClearBackground(runtime.RenderSettings.SkyColor.ToRaylib());
-            scene.Draw(w, h);
+            var vw = Math.Max(1, (int)Math.Round(w * renderScale));
+            var vh = Math.Max(1, (int)Math.Round(h * renderScale));
+            if (renderScale >= 1 || w <= 0 || h <= 0 || (vw == w && vh == h))
+            {
+                scene.Draw(w, h);
+            }
+            else
+            {
+                if (view is not { } old || old.Texture.Width != vw || old.Texture.Height != vh)
+                {
+                    if (view is { } stale) Raylib.UnloadRenderTexture(stale);
+                    var made = Raylib.LoadRenderTexture(vw, vh);
+                    Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+                    view = made;
+                }
+                var target = view.Value;
+                scene.DrawTo(target);
+                // Copied as is, not blended: particles leave the texture's alpha below one.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, w, h),
+                    System.Numerics.Vector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             ui.Draw(w, h);
         }
 
@@ -97,8 +125,15 @@ public static class WindowRunner
             session.RunFrame();
         }
 
-        if (options.ScreenshotFile is { } path && !SaveScreenshot(path, Draw, session.Errors)) return 1;
-        return 0;
+        try
+        {
+            if (options.ScreenshotFile is { } path && !SaveScreenshot(path, Draw, session.Errors)) return 1;
+            return 0;
+        }
+        finally
+        {
+            if (view is { } last) Raylib.UnloadRenderTexture(last);
+        }
     }
 
     /// <summary>Draws the last frame once more and saves what is on screen, before the buffers swap.</summary>

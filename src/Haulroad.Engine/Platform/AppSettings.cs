@@ -36,6 +36,9 @@ public sealed record AppSettings
     public bool FullScreen { get; init; }
     public bool VSync { get; init; } = true;
 
+    /// <summary>Share of the window's size the 3D view is drawn at before it is stretched to fit, 0.5 to 1; the UI is always drawn at full size.</summary>
+    public double RenderScale { get; init; } = 1.0;
+
     public static AppSettings Defaults { get; } = new();
 
     /// <summary>Where the settings file lives when no --settings flag names one.</summary>
@@ -107,6 +110,7 @@ public sealed record AppSettings
                     "windowHeight" => s with { WindowHeight = (int)Number(v, Where(), 200, 16384) },
                     "fullScreen" => s with { FullScreen = Bool(v, Where()) },
                     "vsync" => s with { VSync = Bool(v, Where()) },
+                    "renderScale" => s with { RenderScale = Number(v, Where(), 0.5, 1) },
                     _ => throw new SettingsException($"{Where()}: unknown setting"),
                 };
             }

@@ -112,17 +112,19 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains(data, line);
     }
 
-    [Fact]
-    public void A_bad_settings_file_names_the_file_and_the_entry()
+    [Theory]
+    [InlineData("windowWidth", "\"wide\"")]
+    [InlineData("renderScale", "0.3")]
+    public void A_bad_settings_file_names_the_file_and_the_entry(string entry, string value)
     {
-        var settings = _home.Write("settings.json", """{ "windowWidth": "wide" }""");
+        var settings = _home.Write("settings.json", $$"""{ "{{entry}}": {{value}} }""");
 
         var r = Run("--headless", "--frames", "1", "--data-dir", _home.File("d"), "--settings", settings);
 
         Assert.Equal(2, r.ExitCode);
         var line = Assert.Single(r.ErrorLines);
         Assert.Contains(settings, line);
-        Assert.Contains("windowWidth", line);
+        Assert.Contains(entry, line);
     }
 
     [Fact]
