@@ -59,4 +59,16 @@ public sealed class Texture
     public void MarkChanged() => Version++;
 
     public override string ToString() => $"{Name} {Width}x{Height}";
+
+    /// <summary>A one-pixel-wide vertical gradient, top colour first, for UI backdrops.</summary>
+    public static Texture VerticalGradient(string name, Color top, Color bottom, int height = 64)
+    {
+        var px = new byte[height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            var c = Color.Lerp(top, bottom, y / (float)(height - 1));
+            px[y * 4] = c.R; px[y * 4 + 1] = c.G; px[y * 4 + 2] = c.B; px[y * 4 + 3] = c.A;
+        }
+        return new Texture(name, 1, height, px) { Repeat = false };
+    }
 }

@@ -34,6 +34,16 @@ public sealed class RectTransform : Component
         set { AnchorMin = value; AnchorMax = value; }
     }
 
+    /// <summary>Sets the whole layout at once; a missing pivot is the centre, missing offsets and size are zero.</summary>
+    public void Place(Vector2 anchorMin, Vector2 anchorMax, Vector2? pivot = null, Vector2? position = null, Vector2? size = null)
+    {
+        AnchorMin = anchorMin;
+        AnchorMax = anchorMax;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        AnchoredPosition = position ?? Vector2.Zero;
+        SizeDelta = size ?? Vector2.Zero;
+    }
+
     /// <summary>Anchors stretched over the whole parent with no margin.</summary>
     public void StretchToParent()
     {

@@ -43,7 +43,7 @@ public static class AdsManagerPanels
 
         // A signal icon with its top bars out and a warning mark beside it.
         var icon = ScreenKit.Group(card, "SignalIcon");
-        ScreenKit.Place(icon.GetComponent<RectTransform>()!, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1),
+        icon.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1),
             new Vector2(-20, -50), new Vector2(180, 130));
         var lit = new Color(120, 130, 150);
         var dark = new Color(60, 66, 80);

@@ -19,6 +19,4 @@ public static class EnvironmentPresets
 
     /// <summary>The sky preset for a stored weather value, or null for a value outside the set.</summary>
     public static string? WeatherPreset(string storedWeather) => Weather.TryGetValue(storedWeather, out var p) ? p : null;
-
-    public static IReadOnlyCollection<string> WeatherValues => Weather.Keys;
 }

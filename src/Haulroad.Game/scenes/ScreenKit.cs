@@ -42,7 +42,7 @@ public static class ScreenKit
         var panel = parent.Runtime.CreateObject(name, parent).AddComponent<Panel>();
         panel.Color = color;
         panel.CornerRadius = cornerRadius;
-        Place(panel.RectTransform, anchorMin, anchorMax, pivot, position, size);
+        panel.RectTransform.Place(anchorMin, anchorMax, pivot, position, size);
         return panel;
     }
 
@@ -73,7 +73,7 @@ public static class ScreenKit
         label.Alignment = alignment;
         label.Bold = bold;
         label.Wrap = wrap;
-        Place(label.RectTransform, anchorMin, anchorMax, pivot, position, size);
+        label.RectTransform.Place(anchorMin, anchorMax, pivot, position, size);
         return label;
     }
 
@@ -84,7 +84,7 @@ public static class ScreenKit
         button.Color = color;
         button.CornerRadius = size.Y / 2;
         button.CommandWord = commandWord;
-        Place(button.RectTransform, anchor, anchor, null, position, size);
+        button.RectTransform.Place(anchor, anchor, null, position, size);
         Label(button.SceneObject, "Text", text, size.Y * 0.45f, textColor, Vector2.Zero, Vector2.One, bold: true);
         return button;
     }
@@ -105,29 +105,9 @@ public static class ScreenKit
     public static Panel Gradient(SceneObject parent, string name, Color top, Color bottom, Vector2 anchorMin, Vector2 anchorMax)
     {
         var panel = Panel(parent, name, Color.White, anchorMin, anchorMax);
-        var texture = GradientTexture(name, top, bottom);
+        var texture = Texture.VerticalGradient(name, top, bottom);
         panel.Sprite = new Sprite(name, texture);
         panel.RaycastTarget = false;
         return panel;
-    }
-
-    public static Texture GradientTexture(string name, Color top, Color bottom, int height = 64)
-    {
-        var px = new byte[height * 4];
-        for (var y = 0; y < height; y++)
-        {
-            var c = Color.Lerp(top, bottom, y / (float)(height - 1));
-            px[y * 4] = c.R; px[y * 4 + 1] = c.G; px[y * 4 + 2] = c.B; px[y * 4 + 3] = c.A;
-        }
-        return new Texture(name, 1, height, px) { Repeat = false };
-    }
-
-    public static void Place(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2? pivot, Vector2? position, Vector2? size)
-    {
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot ?? Centre;
-        rect.AnchoredPosition = position ?? Vector2.Zero;
-        rect.SizeDelta = size ?? Vector2.Zero;
     }
 }

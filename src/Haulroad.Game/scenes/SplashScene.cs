@@ -35,7 +35,7 @@ public static class SplashScene
     private static void BuildTruck(SceneObject canvas, Vector2 anchor, Vector2 position)
     {
         var truck = ScreenKit.Group(canvas, "TruckSilhouette");
-        ScreenKit.Place(truck.GetComponent<RectTransform>()!, anchor, anchor, new Vector2(0.5f, 0), position, new Vector2(1300, 380));
+        truck.GetComponent<RectTransform>()!.Place(anchor, anchor, new Vector2(0.5f, 0), position, new Vector2(1300, 380));
         var body = new Color(28, 20, 22);
         var glass = new Color(255, 214, 130);
         var bottomLeft = Vector2.Zero;

@@ -34,7 +34,7 @@ public sealed class Creative(string advertiser, string headline, string tagline,
 
     private Texture? _background;
 
-    internal Texture Background => _background ??= AdUi.Gradient($"ad-{Advertiser}", Top, Bottom);
+    internal Texture Background => _background ??= Texture.VerticalGradient($"ad-{Advertiser}", Top, Bottom);
 
     /// <summary>Builds the creative under <paramref name="parent"/>, filling it; layout scales with its height.</summary>
     internal SceneObject Build(EngineRuntime runtime, SceneObject parent, float heightUnits, bool large)

@@ -134,7 +134,7 @@ public abstract class FullScreenAd
         AdUi.Panel(runtime, "Backdrop", overlay, new Color(8, 10, 14), Vector2.Zero, Vector2.One);
 
         var card = AdUi.Node(runtime, "Card", overlay);
-        AdUi.Place(card.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null,
+        card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null,
             new Vector2(0, 20), new Vector2(1500, 800));
         Creative.Build(runtime, card, 800, large: true);
 
@@ -145,7 +145,7 @@ public abstract class FullScreenAd
         button.OutlineColor = new Color(60, 60, 60);
         button.OutlineWidth = 3;
         button.CommandWord = CloseCommandWord;
-        AdUi.Place(button.RectTransform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-36, -36), new Vector2(210, 84));
+        button.RectTransform.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-36, -36), new Vector2(210, 84));
         AdUi.Label(runtime, "Label", closeObj, "Close", 44, new Color(30, 30, 30), Vector2.Zero, Vector2.One).Bold = true;
         button.AddClickListener(Close);
         CloseButton = button;
