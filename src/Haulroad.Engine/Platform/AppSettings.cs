@@ -6,6 +6,12 @@ namespace Haulroad.Engine.Platform;
 /// <summary>How the game decides whether the network is there: asks the system, or is told always off or always on.</summary>
 public enum NetworkMode { Auto, Offline, Online }
 
+/// <summary>
+/// Multisampled edges: on, off, or decided by the machine (off on a software renderer, which pays
+/// for every sample on the CPU; on with a graphics card).
+/// </summary>
+public enum AntiAliasing { Auto, On, Off }
+
 /// <summary>Faults the desktop ad network can be told to make, for trying the game's behaviour by hand.</summary>
 public enum AdFault { None, LoadsFail, ShowsFail, NoFill }
 
@@ -38,6 +44,9 @@ public sealed record AppSettings
 
     /// <summary>Share of the window's size the 3D view is drawn at before it is stretched to fit, 0.5 to 1; the UI is always drawn at full size.</summary>
     public double RenderScale { get; init; } = 1.0;
+
+    /// <summary>Multisampling of the window; never used with a render scale below 1, whose stretch softens the edges already.</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
 
     public static AppSettings Defaults { get; } = new();
 
@@ -111,6 +120,7 @@ public sealed record AppSettings
                     "fullScreen" => s with { FullScreen = Bool(v, Where()) },
                     "vsync" => s with { VSync = Bool(v, Where()) },
                     "renderScale" => s with { RenderScale = Number(v, Where(), 0.5, 1) },
+                    "antiAliasing" => s with { AntiAliasing = Enum<AntiAliasing>(v, Where()) },
                     _ => throw new SettingsException($"{Where()}: unknown setting"),
                 };
             }
