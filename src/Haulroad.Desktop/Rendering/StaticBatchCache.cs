@@ -16,7 +16,7 @@ internal sealed class StaticBatchCache : IDisposable
     private readonly List<Chunk> _chunks = new();
     private long _signature = long.MinValue;
 
-    public IReadOnlyList<Chunk> Chunks => _chunks;
+    public List<Chunk> Chunks => _chunks;
 
     /// <summary>How often the merge was rebuilt (for the stats and for tests of the shell).</summary>
     public int Rebuilds { get; private set; }
