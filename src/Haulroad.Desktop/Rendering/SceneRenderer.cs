@@ -245,23 +245,30 @@ public sealed class SceneRenderer : IDisposable
     {
         var identity = Matrix4x4.Identity;
         _visibleStatics.Clear();
-        foreach (var chunk in _statics!.Chunks)
+        var chunks = _statics!.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
         {
-            if (!frustum.Intersects(chunk.Gpu.Bounds)) { _culled++; continue; }
-            var b = chunk.Gpu.Bounds;
-            _visibleStatics.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, b.Min, b.Max)), chunk));
+            var chunk = chunks[i];
+            var b = chunk.Bounds;
+            if (!frustum.Intersects(b)) { _culled++; continue; }
+            _visibleStatics.Add((Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max)), chunk));
         }
         _visibleStatics.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, chunk) in _visibleStatics)
+        foreach (var (distance, chunk) in _visibleStatics)
         {
-            var rl = BindMaterial(chunk.Material, _lighting.LightsReaching(chunk.Gpu.Bounds));
-            foreach (var part in chunk.Gpu.Parts)
+            var rl = BindMaterial(chunk.Material, _lighting.LightsReaching(chunk.Bounds));
+            var meshes = chunk.For(distance);
+            for (var m = 0; m < meshes.Length; m++)
             {
-                Raylib.DrawMesh(part, rl, identity);
-                Recorder?.Add(part, identity, rl);
+                var gpu = meshes[m];
+                foreach (var part in gpu.Parts)
+                {
+                    Raylib.DrawMesh(part, rl, identity);
+                    Recorder?.Add(part, identity, rl);
+                }
+                _drawCalls += gpu.Parts.Length;
+                _triangles += gpu.TriangleCount;
             }
-            _drawCalls += chunk.Gpu.Parts.Length;
-            _triangles += chunk.Gpu.TriangleCount;
         }
     }
 
