@@ -36,6 +36,9 @@ internal sealed record RunResult
     public double ResidentAtStartMb { get; init; }
     public double ResidentAtEndMb { get; init; }
     public double ManagedHeapMb { get; init; }
+    public double ManagedCommittedMb { get; init; }
+    public double ResidentAnonMb { get; init; }
+    public double ResidentFileMb { get; init; }
     public double BakesHeldMb { get; init; }
     public double BuildMs { get; init; }
     public double LaunchToFirstFrameMs { get; init; }
@@ -146,6 +149,7 @@ internal static class GameRun
         var last = window.Scene.LastStats;
         if (o.Screenshot != null) WindowRunner.SaveScreenshot(o.Screenshot, window.Draw, Console.Error);
         var res = Resident();
+        if (Environment.GetEnvironmentVariable("HAULROAD_BENCH_SMAPS") is { Length: > 0 } smaps) File.Copy("/proc/self/smaps", smaps, true);
 
         var frames = game.Select(s => s.FrameMs).ToList();
         var sorted = frames.Order().ToList();
@@ -180,6 +184,9 @@ internal static class GameRun
             ResidentAtStartMb = rssStart,
             ResidentAtEndMb = res.Current,
             ManagedHeapMb = GC.GetTotalMemory(false) / 1048576.0,
+            ManagedCommittedMb = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,
+            ResidentAnonMb = StatusMb("RssAnon:"),
+            ResidentFileMb = StatusMb("RssFile:"),
             BakesHeldMb = last.TerrainBakeHeldTexels * 4 * 4 / 3 / 1048576.0,
             BuildMs = buildMs,
             LaunchToFirstFrameMs = launchToFirstFrame,
@@ -191,6 +198,14 @@ internal static class GameRun
     private static string GlRendererName() => Haulroad.Desktop.Rendering.AntiAliasingChoice.RendererName() ?? "?";
 
     private readonly record struct Sample(double FrameMs, double LogicMs, double PhysicsMs, double SubmitMs, double PresentMs, int DrawCalls, int Triangles, long Bytes);
+
+    private static double StatusMb(string field)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
+    }
 
     /// <summary>Resident set now and at its peak (VmRSS, VmHWM), in MB.</summary>
     public static (double Current, double Peak) Resident()

@@ -34,7 +34,11 @@ public sealed class GameWindow : IDisposable
         _audio = new AudioOutput(runtime);
         var cover = new LoadingCover(_fonts, () => host.Clock.NowSeconds);
         runtime.Scenes.BuildProgress += cover.OnProgress;
-        runtime.Scenes.SceneLoaded += _ => cover.OnSceneLoaded();
+        runtime.Scenes.SceneLoaded += _ =>
+        {
+            cover.OnSceneLoaded();
+            _collectAtSeconds = host.Clock.NowSeconds + CollectAfterLoadSeconds;
+        };
 
         host.Loop.ReadInput = rt =>
         {
@@ -44,6 +48,7 @@ public sealed class GameWindow : IDisposable
         };
         host.Loop.Render = _ =>
         {
+            CollectAfterLoad(host.Clock.NowSeconds);
             var t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             if (DrawOverride is { } draw) draw(); else Draw();
@@ -54,6 +59,24 @@ public sealed class GameWindow : IDisposable
             LastSubmitSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
             LastPresentSeconds = (t2 - t1) / (double)Stopwatch.Frequency;
         };
+    }
+
+    /// <summary>
+    /// A scene's build and set-up leave tens of megabytes of garbage, and a steady frame allocates
+    /// nothing, so no collection would ever come to give the memory back. One full, compacting
+    /// collection a second after the load (the level is still behind its loading panel) does, and
+    /// the C heap then returns what the old scene's GPU copies freed.
+    /// </summary>
+    public const double CollectAfterLoadSeconds = 1.0;
+
+    private double _collectAtSeconds = double.PositiveInfinity;
+
+    private void CollectAfterLoad(double nowSeconds)
+    {
+        if (nowSeconds < _collectAtSeconds) return;
+        _collectAtSeconds = double.PositiveInfinity;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     public ShellSession Session { get; }
