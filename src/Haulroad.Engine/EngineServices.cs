@@ -25,7 +25,7 @@ public sealed class EngineServices
 public static class TestServices
 {
     /// <summary>Services over a real preference file in <paramref name="dataDirectory"/>, with recording doubles.</summary>
-    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null) => new()
+    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null, ITrace? trace = null) => new()
     {
         Store = PreferenceStore.Open(dataDirectory, errors),
         UrlOpener = new RecordingUrlOpener(),
@@ -35,5 +35,6 @@ public static class TestServices
         Random = new SeededRandomSource(1234),
         Web = new ManualWebRequests(),
         Settings = settings ?? AppSettings.Defaults,
+        Trace = trace ?? NullTrace.Instance,
     };
 }

@@ -26,13 +26,14 @@ public sealed class DesktopInput
         foreach (var (physical, key) in InputMap.Keyboard)
             if (Raylib.IsKeyDown(physical)) _down[(int)key] = true;
 
-        float steer = 0, throttle = 0, brake = 0;
+        float steer = 0, throttle = 0, brake = 0, stickUp = 0;
         if (Raylib.IsGamepadAvailable(Pad))
         {
             foreach (var (physical, key) in InputMap.PadButtons)
                 if (Raylib.IsGamepadButtonDown(Pad, physical)) _down[(int)key] = true;
             steer = InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
             var stickY = InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+            stickUp = -stickY;
             var lt = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger);
             var rt = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger);
             _leftTriggerSeen |= lt != 0;
@@ -45,6 +46,8 @@ public sealed class DesktopInput
         input.PadSteer = steer;
         input.PadThrottle = throttle;
         input.PadBrake = brake;
+        input.PadStickY = stickUp;
+        input.PointerWheel = Raylib.GetMouseWheelMove();
 
         Vector2 screen;
         bool down;
