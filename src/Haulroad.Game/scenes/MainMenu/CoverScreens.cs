@@ -13,7 +13,7 @@ internal static class CoverScreens
         var cover = ScreenKit.Cover(canvas, "loadingPanel", ScreenKit.Night);
         ScreenKit.Label(cover.SceneObject, "LoadingText", "LOADING...", 80, ScreenKit.Amber, Vector2.Zero, Vector2.One, bold: true);
         cover.SceneObject.Hide();
-        return cover.SceneObject;
+        return MenuKit.Blocking(cover.SceneObject);
     }
 
     public static (SceneObject Panel, TextLabel Text) ChangingEnvironment(SceneObject canvas)
@@ -21,6 +21,6 @@ internal static class CoverScreens
         var cover = ScreenKit.Cover(canvas, "ChangingEnvPanel", new Color(18, 24, 38, 235));
         var text = ScreenKit.Label(cover.SceneObject, "ChangingEnvText", "", 70, Color.White, Vector2.Zero, Vector2.One, bold: true);
         cover.SceneObject.Hide();
-        return (cover.SceneObject, text);
+        return (MenuKit.Blocking(cover.SceneObject), text);
     }
 }

@@ -59,6 +59,7 @@ internal static class GarageStepScreen
             new Vector2(-250, 120), new Vector2(380, 120), 44);
         Command(panel, menu, "Camera360Btn", step.Camera360Word, "360 VIEW", Blue, BottomLeft, new Vector2(220, 120), new Vector2(320, 120), 44);
 
+        Keys(panel, null, go, buyBtn);
         var (popup, resultText) = Message(panel, "BuyResultPopUp" + kind, "BuyResultPopUpText" + kind, new Vector2(1000, 240));
         popup.SceneObject.Hide();
 

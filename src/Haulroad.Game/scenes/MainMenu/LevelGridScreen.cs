@@ -40,6 +40,7 @@ internal static class LevelGridScreen
                 new Vector2(x, y - 40), () => play(n));
         }
         second.Hide();
+        Keys(panel, null, buttons[0], buttons[mainMenu.LevelsPerPage]);
 
         var left = Action(panel, "LeftBtn" + suffix, "<", Glass with { A = 230 }, new Vector2(0, 0.5f), new Vector2(130, -40), new Vector2(150, 150), () => page(-1), 90);
         var right = Action(panel, "RightBtn" + suffix, ">", Glass with { A = 230 }, new Vector2(1, 0.5f), new Vector2(-130, -40), new Vector2(150, 150), () => page(1), 90);

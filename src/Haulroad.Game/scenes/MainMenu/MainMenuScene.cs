@@ -69,38 +69,42 @@ public static class MainMenuScene
 
     private static void BuildGarage(SceneObject canvas, mainMenu menu, Catalogue catalogue, List<TextLabel> cash)
     {
-        var v = GarageStepScreen.Build(canvas, menu,
-            new("Vehicle", "vehicleSelectionPanel", "CHOOSE YOUR TRUCK", "backtomain", "trailerselection", "NEXT", "camera360vs",
-                catalogue.Vehicles.Select(x => x.DisplayName).ToArray()),
-            menu.ShowVehicle, menu.BuyVehicle, () => menu.currentvehicle, cash);
-        menu.vehicleSelectionPanel = Hidden(v.Panel);
-        (menu.vehicleLeftBtn, menu.vehicleRightBtn, menu.GobtnVehicle, menu.BuyBtnVehicle, menu.CashNeedObjVehicle) =
-            (v.LeftBtn, v.RightBtn, v.GoBtn, v.BuyBtn, v.CashNeedObj);
-        (menu.BuyResultPopUpVehicle, menu.CashNeededTextVehicle, menu.BuyResultPopUpTextVehicle, menu.ue_vehicleselectionbtn) =
-            (v.ResultPopUp, v.CashNeededText, v.ResultText, v.UnlockEverythingBtn);
+        Wire(GarageStepScreen.Build(canvas, menu,
+                new("Vehicle", "vehicleSelectionPanel", "CHOOSE YOUR TRUCK", "backtomain", "trailerselection", "NEXT", "camera360vs",
+                    catalogue.Vehicles.Select(x => x.DisplayName).ToArray()),
+                menu.ShowVehicle, menu.BuyVehicle, () => menu.currentvehicle, cash),
+            ref menu.vehicleSelectionPanel, ref menu.vehicleLeftBtn, ref menu.vehicleRightBtn, ref menu.GobtnVehicle, ref menu.BuyBtnVehicle,
+            ref menu.CashNeedObjVehicle, ref menu.BuyResultPopUpVehicle, ref menu.CashNeededTextVehicle, ref menu.BuyResultPopUpTextVehicle,
+            ref menu.ue_vehicleselectionbtn);
         menu.VehicleBuyCash = catalogue.Vehicles.Select(x => x.Price).ToArray();
 
-        var t = GarageStepScreen.Build(canvas, menu,
-            new("Trailer", "trailerSelectionPanel", "CHOOSE A TRAILER", "backtovehicle", "cargoselection", "NEXT", "camera360ts",
-                catalogue.Trailers.Select(x => x.DisplayName).ToArray()),
-            menu.ShowTrailer, menu.BuyTrailer, () => menu.currenttrailer, cash);
-        menu.trailerSelectionPanel = Hidden(t.Panel);
-        (menu.trailerLeftBtn, menu.trailerRightBtn, menu.GobtnTrailer, menu.BuyBtnTrailer, menu.CashNeedObjTrailer) =
-            (t.LeftBtn, t.RightBtn, t.GoBtn, t.BuyBtn, t.CashNeedObj);
-        (menu.BuyResultPopUpTrailer, menu.CashNeededTextTrailer, menu.BuyResultPopUpTextTrailer, menu.ue_trailerselectionbtn) =
-            (t.ResultPopUp, t.CashNeededText, t.ResultText, t.UnlockEverythingBtn);
+        Wire(GarageStepScreen.Build(canvas, menu,
+                new("Trailer", "trailerSelectionPanel", "CHOOSE A TRAILER", "backtovehicle", "cargoselection", "NEXT", "camera360ts",
+                    catalogue.Trailers.Select(x => x.DisplayName).ToArray()),
+                menu.ShowTrailer, menu.BuyTrailer, () => menu.currenttrailer, cash),
+            ref menu.trailerSelectionPanel, ref menu.trailerLeftBtn, ref menu.trailerRightBtn, ref menu.GobtnTrailer, ref menu.BuyBtnTrailer,
+            ref menu.CashNeedObjTrailer, ref menu.BuyResultPopUpTrailer, ref menu.CashNeededTextTrailer, ref menu.BuyResultPopUpTextTrailer,
+            ref menu.ue_trailerselectionbtn);
         menu.TrailerBuyCash = catalogue.Trailers.Select(x => x.Price).ToArray();
 
-        var c = GarageStepScreen.Build(canvas, menu,
-            new("Cargo", "cargoSelectionPanel", "CHOOSE THE CARGO", "backtotrailer", "modeselection", "NEXT", "camera360cs",
-                catalogue.Cargos.Select(x => x.DisplayName).ToArray()),
-            menu.ShowCargo, menu.BuyCargo, () => menu.currentcargo, cash);
-        menu.cargoSelectionPanel = Hidden(c.Panel);
-        (menu.cargoLeftBtn, menu.cargoRightBtn, menu.GobtnCargo, menu.BuyBtnCargo, menu.CashNeedObjCargo) =
-            (c.LeftBtn, c.RightBtn, c.GoBtn, c.BuyBtn, c.CashNeedObj);
-        (menu.BuyResultPopUpCargo, menu.CashNeededTextCargo, menu.BuyResultPopUpTextCargo, menu.ue_cargoselectionbtn) =
-            (c.ResultPopUp, c.CashNeededText, c.ResultText, c.UnlockEverythingBtn);
+        Wire(GarageStepScreen.Build(canvas, menu,
+                new("Cargo", "cargoSelectionPanel", "CHOOSE THE CARGO", "backtotrailer", "modeselection", "NEXT", "camera360cs",
+                    catalogue.Cargos.Select(x => x.DisplayName).ToArray()),
+                menu.ShowCargo, menu.BuyCargo, () => menu.currentcargo, cash),
+            ref menu.cargoSelectionPanel, ref menu.cargoLeftBtn, ref menu.cargoRightBtn, ref menu.GobtnCargo, ref menu.BuyBtnCargo,
+            ref menu.CashNeedObjCargo, ref menu.BuyResultPopUpCargo, ref menu.CashNeededTextCargo, ref menu.BuyResultPopUpTextCargo,
+            ref menu.ue_cargoselectionbtn);
         menu.CargoBuyCash = catalogue.Cargos.Select(x => x.Price).ToArray();
+    }
+
+    /// <summary>Hands one garage step's controls to the menu's fields of that group (the step panel starts hidden).</summary>
+    private static void Wire(GarageStepScreen.Controls c, ref SceneObject? panel, ref SceneObject? left, ref SceneObject? right,
+        ref SceneObject? go, ref SceneObject? buy, ref SceneObject? cashNeed, ref SceneObject? popup, ref TextLabel? cashNeeded,
+        ref TextLabel? popupText, ref SceneObject? unlockEverything)
+    {
+        panel = Hidden(c.Panel);
+        (left, right, go, buy, cashNeed) = (c.LeftBtn, c.RightBtn, c.GoBtn, c.BuyBtn, c.CashNeedObj);
+        (popup, cashNeeded, popupText, unlockEverything) = (c.ResultPopUp, c.CashNeededText, c.ResultText, c.UnlockEverythingBtn);
     }
 
     private static void BuildLevelGrids(SceneObject canvas, mainMenu menu)

@@ -34,7 +34,8 @@ internal static class MainPanelScreen
         title.Color = ScreenKit.Amber;
         CashBox(panel, cashLabels);
 
-        Command(panel, menu, "PlayBtn", "vehicleselection", "PLAY", Green, BottomRight, new Vector2(-290, 140), new Vector2(460, 160), 70);
+        var play = Command(panel, menu, "PlayBtn", "vehicleselection", "PLAY", Green, BottomRight, new Vector2(-290, 140), new Vector2(460, 160), 70);
+        Keys(panel, null, play);
         Command(panel, menu, "ShopBtn", "opengameshop", "SHOP", Blue, BottomRight, new Vector2(-700, 140), new Vector2(320, 160), 60);
 
         var ue = Command(panel, menu, "ue_mainbtn", "UnlockEverything", "UNLOCK EVERYTHING", Purple, BottomRight,

@@ -23,8 +23,31 @@ internal static class MenuKit
     public static readonly Vector2 BottomCentre = new(0.5f, 0);
     public static readonly Vector2 TopCentre = new(0.5f, 1);
 
-    /// <summary>A full-screen screen object; every menu screen is one, named after its field.</summary>
-    public static SceneObject Screen(SceneObject canvas, string name) => ScreenKit.Group(canvas, name);
+    /// <summary>
+    /// A full-screen screen object, named after its field, that keyboard and gamepad players navigate
+    /// (its first available default button takes the focus).
+    /// </summary>
+    public static SceneObject Screen(SceneObject canvas, string name, params Button[] defaults)
+    {
+        var screen = ScreenKit.Group(canvas, name);
+        screen.AddComponent<UiScreen>().DefaultButtons = defaults;
+        return screen;
+    }
+
+    /// <summary>Marks an object that covers the screen (a cover, a message) as a screen of its own, so the focus waits under it.</summary>
+    public static SceneObject Blocking(SceneObject cover)
+    {
+        cover.AddComponent<UiScreen>();
+        return cover;
+    }
+
+    /// <summary>Sets the screen's first choices for the focus and the button Esc or B presses.</summary>
+    public static void Keys(SceneObject screen, Button? back, params Button[] defaults)
+    {
+        var s = screen.GetComponent<UiScreen>()!;
+        if (back != null) s.BackButton = back;
+        if (defaults.Length > 0) s.DefaultButtons = defaults;
+    }
 
     /// <summary>A button that sends <paramref name="word"/> to the menu's dispatcher, named <paramref name="name"/>.</summary>
     public static Button Command(SceneObject parent, mainMenu menu, string name, string word, string text, Color color,
@@ -71,9 +94,13 @@ internal static class MenuKit
         return label;
     }
 
-    /// <summary>A back button in the top-left corner, under the title.</summary>
-    public static Button Back(SceneObject screen, mainMenu menu, string name, string word) =>
-        Command(screen, menu, name, word, "BACK", Grey, TopLeft, new Vector2(170, -210), new Vector2(220, 100));
+    /// <summary>A back button in the top-left corner, under the title; Esc and B press it.</summary>
+    public static Button Back(SceneObject screen, mainMenu menu, string name, string word)
+    {
+        var b = Command(screen, menu, name, word, "BACK", Grey, TopLeft, new Vector2(170, -210), new Vector2(220, 100));
+        Keys(screen, b);
+        return b;
+    }
 
     /// <summary>A centred dialog card with a wrapped message; returns the card and its label.</summary>
     public static (Panel Card, TextLabel Text) Message(SceneObject parent, string name, string textName, Vector2 size, float fontSize = 46)

@@ -20,11 +20,12 @@ internal static class ShopScreen
             new Vector2(900, 100), bold: true);
         CashBox(shop, cashLabels);
 
-        Offer(card.SceneObject, menu, "FreeCashOffer", "FREE CASH", "Watch a video, get " + Amount(freeCashAmount) + " cash",
+        var free = Offer(card.SceneObject, menu, "FreeCashOffer", "FREE CASH", "Watch a video, get " + Amount(freeCashAmount) + " cash",
             "openfreecashpopup", "FreeCashBtn", "GET CASH", Green, -300);
         Offer(card.SceneObject, menu, "UnlockEverythingOffer", "UNLOCK EVERYTHING", "All trucks, levels and cargo, and no more ads",
             "UnlockEverything", "UnlockEverythingBtn", "WATCH", Purple, 300);
-        Command(card.SceneObject, menu, "CloseShopBtn", "closegameshop", "CLOSE", Grey, BottomCentre, new Vector2(0, 90), new Vector2(300, 110), 48);
+        var close = Command(card.SceneObject, menu, "CloseShopBtn", "closegameshop", "CLOSE", Grey, BottomCentre, new Vector2(0, 90), new Vector2(300, 110), 48);
+        Keys(shop, close, free);
         shop.Hide();
 
         var popup = Screen(canvas, "FreeCashPopUp");
@@ -32,15 +33,16 @@ internal static class ShopScreen
         var (box, text) = Message(popup, "FreeCashCard", "FreeCashText", new Vector2(1000, 520), 52);
         text.Text = "Watch a short video to get " + Amount(freeCashAmount) + " cash";
         text.RectTransform.Place(new Vector2(0, 0.45f), Vector2.One, null, Vector2.Zero, new Vector2(-100, -60));
-        Command(box.SceneObject, menu, "WatchVideoBtn", "freecash", "WATCH VIDEO", Green, BottomCentre, new Vector2(-210, 110), new Vector2(380, 120), 46);
-        Command(box.SceneObject, menu, "CloseFreeCashBtn", "closefreecashpopup", "NO THANKS", Grey, BottomCentre, new Vector2(210, 110), new Vector2(380, 120), 46);
+        var watch = Command(box.SceneObject, menu, "WatchVideoBtn", "freecash", "WATCH VIDEO", Green, BottomCentre, new Vector2(-210, 110), new Vector2(380, 120), 46);
+        var noThanks = Command(box.SceneObject, menu, "CloseFreeCashBtn", "closefreecashpopup", "NO THANKS", Grey, BottomCentre, new Vector2(210, 110), new Vector2(380, 120), 46);
+        Keys(popup, noThanks, watch);
         popup.Hide();
         return (shop, popup);
     }
 
     private static string Amount(int cash) => cash.ToString(CultureInfo.InvariantCulture);
 
-    private static void Offer(SceneObject card, mainMenu menu, string name, string heading, string line, string word, string buttonName,
+    private static Button Offer(SceneObject card, mainMenu menu, string name, string heading, string line, string word, string buttonName,
         string buttonText, Color color, float x)
     {
         var box = ScreenKit.Box(card, name, MenuKit.Glass, new Vector2(0.5f, 0.5f), new Vector2(x, 10), new Vector2(540, 400), 30);
@@ -49,6 +51,6 @@ internal static class ShopScreen
             new Vector2(500, 60), bold: true);
         ScreenKit.Label(box.SceneObject, "Line", line, 36, new Color(220, 226, 236), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null,
             new Vector2(0, 30), new Vector2(460, 140), wrap: true);
-        Command(box.SceneObject, menu, buttonName, word, buttonText, color, BottomCentre, new Vector2(0, 80), new Vector2(360, 110), 46);
+        return Command(box.SceneObject, menu, buttonName, word, buttonText, color, BottomCentre, new Vector2(0, 80), new Vector2(360, 110), 46);
     }
 }
