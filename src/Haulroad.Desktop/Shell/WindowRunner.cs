@@ -103,6 +103,7 @@ public static class WindowRunner
         host.Loop.ReadInput = rt =>
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            rt.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(rt.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Script?.Apply(rt, session.SecondsSinceStart);
         };
@@ -114,6 +115,7 @@ public static class WindowRunner
             audio.Update();
         };
 
+        runtime.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         session.StartClockSeconds = host.Clock.NowSeconds;
         host.Start(session.StartScene.BuildIndex);
 
