@@ -61,7 +61,11 @@ public static class WindowRunner
         using var audio = new AudioOutput(runtime);
         var input = new DesktopInput();
         var cover = new LoadingCover(fonts, () => host.Clock.NowSeconds);
-        runtime.Scenes.BuildProgress += cover.OnProgress;
+        runtime.Scenes.BuildProgress += (name, progress) =>
+        {
+            cover.OnProgress(name, progress);
+            input.Sample(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); // a cover frame polled the events
+        };
         runtime.Scenes.SceneLoaded += _ => cover.OnSceneLoaded();
 
         var renderScale = session.Settings.RenderScale;
