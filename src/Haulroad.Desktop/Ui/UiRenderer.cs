@@ -144,6 +144,14 @@ public sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRec(screen with { Width = screen.Width * image.FillAmount }, image.Color.ToRaylib());
             return;
         }
+        if (image.RotationDegrees != 0f)
+        {
+            var turned = image.Sprite;
+            var centre = new Vector2(screen.X + screen.Width / 2, screen.Y + screen.Height / 2);
+            Raylib.DrawTexturePro(Textures.Get(turned.Texture), new Rectangle(turned.SourceX, turned.SourceY, turned.SourceWidth, turned.SourceHeight),
+                screen with { X = centre.X, Y = centre.Y }, new Vector2(screen.Width / 2, screen.Height / 2), image.RotationDegrees, image.Color.ToRaylib());
+            return;
+        }
         DrawSprite(image.Sprite, screen, image.Color, image.FillAmount, image.PreserveAspect);
     }
 

@@ -130,6 +130,7 @@ public sealed partial class inPlay
         SetLabel(LevelCashNmbrText, r);
         SetLabel(NewTotalCashNmbrText, o + r + p);
         store.SetInt(PreferenceKeys.TotalCash, o + r + p);
+        StorePickedPickups();
 
         completePanel?.Show();
         loadingPanel?.Hide();
