@@ -35,6 +35,8 @@ public sealed partial class EngineRuntime : IDisposable
         Templates = new Templates(this);
         Physics = new PhysicsWorld(this);
         Audio = new Audio.AudioSystem();
+        Audio.Apply(services.Settings);
+        services.SettingsChanged += Audio.Apply;
         Input = new InputSnapshot();
         Pointer = new UI.UiPointer(this);
         MainThread = new MainThreadQueue((where, e) =>

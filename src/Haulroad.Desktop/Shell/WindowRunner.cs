@@ -58,7 +58,7 @@ public static class WindowRunner
         using var fonts = new UiFonts();
         using var ui = new UiRenderer(runtime, fonts);
         using var scene = new SceneRenderer(runtime);
-        using var audio = new AudioOutput(runtime);
+        using var audio = new AudioOutput(runtime, session.Errors);
         var input = new DesktopInput();
         var cover = new LoadingCover(fonts, () => host.Clock.NowSeconds);
         runtime.Scenes.BuildProgress += (name, progress) =>
