@@ -17,6 +17,7 @@ public sealed record AppSettings
 {
     public string StorePageUrl { get; init; } = "https://haulroad.example/store";
     public string PrivacyPolicyUrl { get; init; } = "https://haulroad.example/privacy";
+    public string TermsOfUseUrl { get; init; } = "https://haulroad.example/terms";
     public string CrossPromotionHost { get; init; } = "https://haulroad.example/";
     public string InterstitialAdUnit { get; init; } = "desktop-interstitial-1";
     public string RewardedAdUnit { get; init; } = "desktop-rewarded-1";
@@ -105,6 +106,7 @@ public sealed record AppSettings
                 {
                     "storePageUrl" => s with { StorePageUrl = Url(v, Where()) },
                     "privacyPolicyUrl" => s with { PrivacyPolicyUrl = Url(v, Where()) },
+                    "termsOfUseUrl" => s with { TermsOfUseUrl = Url(v, Where()) },
                     "crossPromotionHost" => s with { CrossPromotionHost = Url(v, Where()) },
                     "interstitialAdUnit" => s with { InterstitialAdUnit = Str(v, Where()) },
                     "rewardedAdUnit" => s with { RewardedAdUnit = Str(v, Where()) },
