@@ -86,6 +86,11 @@ public sealed class UiRenderer : IDisposable
             face = baseColor.Multiply(button.DisabledTint);
             depth = 0;
         }
+        else if (button.IsLit && !(button.IsPressed && button.IsHovered))
+        {
+            face = baseColor.Lighten(0.3f).WithAlpha((byte)Math.Min(255, baseColor.A + 80));
+            depth = ButtonDepth * 0.3f;
+        }
         else if (button.IsPressed && button.IsHovered)
         {
             face = baseColor.Multiply(button.PressedTint);

@@ -30,6 +30,9 @@ public class Button : Panel
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
 
+    /// <summary>Drawn pushed in and lit while a key or the gamepad works the same control; does not press it.</summary>
+    public bool IsLit { get; set; }
+
     public int ClickListenerCount => _click.Count;
 
     public void AddClickListener(Action listener) => _click.Add(listener);

@@ -54,6 +54,7 @@ public static class InPlayScene
 
         PlayHud.Build(ctx, play);
         controller.AddComponent<PlayKeyboard>().Play = play;
+        play.Cargo = controller.AddComponent<CargoTally>();
         ctx.ReportProgress(0.15f);
 
         var offroadHolder = ctx.Create("OffroadHolder");
