@@ -46,8 +46,9 @@ public sealed class EngineServices
 public static class TestServices
 {
     /// <summary>Services over a real preference file in <paramref name="dataDirectory"/>, with recording doubles.</summary>
-    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null) => new()
+    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null, string? settingsFile = null) => new()
     {
+        SettingsFile = settingsFile,
         Store = PreferenceStore.Open(dataDirectory, errors),
         UrlOpener = new RecordingUrlOpener(),
         Network = new ManualNetworkReachability(),

@@ -68,13 +68,15 @@ public static class WindowRunner
         };
         runtime.Scenes.SceneLoaded += _ => cover.OnSceneLoaded();
 
-        var renderScale = session.Settings.RenderScale;
         RenderTexture2D? view = null;
+        var window = new WindowSettings(session.Settings);
+        runtime.Services.SettingsChanged += window.Apply;
 
         void Draw()
         {
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
+            var renderScale = runtime.Services.Settings.RenderScale;
             Raylib.ClearBackground(runtime.RenderSettings.SkyColor.ToRaylib());
             var vw = Math.Max(1, (int)Math.Round(w * renderScale));
             var vh = Math.Max(1, (int)Math.Round(h * renderScale));
@@ -106,7 +108,7 @@ public static class WindowRunner
 
         host.Loop.ReadInput = rt =>
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
             rt.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(rt.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Script?.Apply(rt, session.SecondsSinceStart);

@@ -20,12 +20,12 @@ public static class PlayHud
     private static readonly Color Red = new(215, 70, 60);
     private static readonly Color Blue = new(60, 130, 220);
 
-    public static void Build(SceneBuildContext ctx, inPlay play)
+    public static void Build(SceneBuildContext ctx, inPlay play, Settings.SettingsScreen? settings = null)
     {
         var canvas = ScreenKit.Canvas(ctx, "PlayCanvas", 10);
 
         BuildPlayPanel(canvas, play);
-        play.pausePanel = BuildPause(canvas, play);
+        play.pausePanel = BuildPause(canvas, play, settings);
         play.completePanel = BuildComplete(canvas, play);
         play.gameOverPanel = BuildGameOver(canvas, play);
         play.ControlPopUp = BuildControlPopup(canvas, play);
@@ -154,14 +154,16 @@ public static class PlayHud
         return cover.SceneObject;
     }
 
-    private static SceneObject BuildPause(SceneObject canvas, inPlay play)
+    private static SceneObject BuildPause(SceneObject canvas, inPlay play, Settings.SettingsScreen? settings)
     {
-        var screen = Screen(canvas, "PausePanel", "PAUSED", Amber, new Vector2(900, 640));
+        var screen = Screen(canvas, "PausePanel", "PAUSED", Amber, new Vector2(900, 760));
         var card = screen.Find("Card")!;
         var centre = new Vector2(0.5f, 0.5f);
-        Command(card, play, "ResumeBtn", "resume", "RESUME", Green, centre, new Vector2(0, 60), new Vector2(460, 110));
-        Command(card, play, "ReplayBtn", "replay", "RESTART", Blue, centre, new Vector2(0, -80), new Vector2(460, 110));
-        Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(0, -220), new Vector2(460, 110));
+        Command(card, play, "ResumeBtn", "resume", "RESUME", Green, centre, new Vector2(0, 150), new Vector2(460, 110));
+        var open = ScreenKit.Button(card, "SettingsBtn", "settings", "SETTINGS", Amber, ScreenKit.Ink, centre, new Vector2(0, 20), new Vector2(460, 110));
+        if (settings != null) open.AddClickListener(settings.Open);
+        Command(card, play, "ReplayBtn", "replay", "RESTART", Blue, centre, new Vector2(0, -110), new Vector2(460, 110));
+        Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(0, -240), new Vector2(460, 110));
         return screen;
     }
 
