@@ -89,6 +89,11 @@ public sealed class UiRenderer : IDisposable
             face = baseColor.Multiply(button.DisabledTint);
             depth = 0;
         }
+        else if (button.IsLit && !(button.IsPressed && button.IsHovered))
+        {
+            face = baseColor.Lighten(0.3f).WithAlpha((byte)Math.Min(255, baseColor.A + 80));
+            depth = ButtonDepth * 0.3f;
+        }
         else if (button.IsPressed && button.IsHovered)
         {
             face = baseColor.Multiply(button.PressedTint);
@@ -162,6 +167,14 @@ public sealed class UiRenderer : IDisposable
         if (image.Sprite == null)
         {
             Raylib.DrawRectangleRec(screen with { Width = screen.Width * image.FillAmount }, image.Color.ToRaylib());
+            return;
+        }
+        if (image.RotationDegrees != 0f)
+        {
+            var turned = image.Sprite;
+            var centre = new Vector2(screen.X + screen.Width / 2, screen.Y + screen.Height / 2);
+            Raylib.DrawTexturePro(Textures.Get(turned.Texture), new Rectangle(turned.SourceX, turned.SourceY, turned.SourceWidth, turned.SourceHeight),
+                screen with { X = centre.X, Y = centre.Y }, new Vector2(screen.Width / 2, screen.Height / 2), image.RotationDegrees, image.Color.ToRaylib());
             return;
         }
         DrawSprite(image.Sprite, screen, image.Color, image.FillAmount, image.PreserveAspect);
