@@ -128,8 +128,9 @@ public sealed partial class inPlay
         SetLabel(CashPickedNmbrText, p);
         SetLabel(OldTotalCashNmbrText, o);
         SetLabel(LevelCashNmbrText, r);
-        SetLabel(NewTotalCashNmbrText, o + r + p);
-        store.SetInt(PreferenceKeys.TotalCash, o + r + p);
+        var n = AddCash(o, r, p);
+        SetLabel(NewTotalCashNmbrText, n);
+        store.SetInt(PreferenceKeys.TotalCash, n);
 
         completePanel?.Show();
         loadingPanel?.Hide();

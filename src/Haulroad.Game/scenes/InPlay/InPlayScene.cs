@@ -22,6 +22,9 @@ public static class InPlayScene
     /// <summary>Loads and checks the data files (a bad file stops the game with a message naming it).</summary>
     public static void LoadData() => _ = Data.Value;
 
+    /// <summary>The cargos' names, as the garage and the trailers know them.</summary>
+    public static IReadOnlyList<string> CargoNames => Data.Value.Catalogue.Cargos.Select(c => c.Name).ToArray();
+
     public static void Build(SceneBuildContext ctx)
     {
         var (catalogue, offroad, impossible) = Data.Value;
