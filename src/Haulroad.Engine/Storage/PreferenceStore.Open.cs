@@ -1,6 +1,7 @@
 using System.Globalization;
 using Haulroad.Engine.Platform;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Haulroad.Engine.Storage;
 
@@ -129,6 +130,15 @@ public sealed partial class PreferenceStore
 
                 // Another first start may have created it a moment earlier, and written to it.
                 (_, values, setAside) = ReadChecked(connection);
+            }
+
+            // A read-only file says so now, not at the first set, which may never come.
+            if (RawUpsert.ProbeWritable(connection) is var probe && probe is not raw.SQLITE_OK && !RawUpsert.IsBusy(probe))
+            {
+                string reason = raw.sqlite3_errstr(probe).utf8_to_string();
+                connection.Dispose();
+                errors.WriteLine($"Preferences file {path} cannot be written ({reason}); {NotSavedNote(values)}");
+                return OpenUnsaved(path, errors, values);
             }
 
             if (setAside.Count > 0)

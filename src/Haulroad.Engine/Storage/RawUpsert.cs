@@ -52,6 +52,24 @@ internal sealed class RawUpsert : IDisposable
         return rc & 0xFF;
     }
 
+    /// <summary>
+    /// Whether the file takes writes: a write transaction begun and rolled back at once, without the
+    /// command layer's retries. Returns SQLite's primary result code (<see cref="raw.SQLITE_OK"/>,
+    /// <see cref="raw.SQLITE_BUSY"/> while another program holds the lock, <see cref="raw.SQLITE_READONLY"/>...).
+    /// </summary>
+    public static int ProbeWritable(SqliteConnection connection)
+    {
+        var db = connection.Handle ?? throw new InvalidOperationException("the connection is not open");
+        raw.sqlite3_busy_timeout(db, 0);
+        int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE;");
+        if (rc == raw.SQLITE_OK)
+        {
+            raw.sqlite3_exec(db, "ROLLBACK;");
+        }
+
+        return rc & 0xFF;
+    }
+
     /// <summary>True for the results that mean another program holds the file's write lock.</summary>
     public static bool IsBusy(int rc) => rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
 

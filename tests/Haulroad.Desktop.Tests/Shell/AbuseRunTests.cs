@@ -111,4 +111,24 @@ public sealed class AbuseRunTests : IDisposable
         Assert.Equal("Left", Stored(Store, "ControlSide"));
         Assert.Equal("No", Stored(Store, "StuntCoin1_1IsPicked"));
     }
+
+    [Fact]
+    public void A_script_click_on_a_button_under_a_popup_is_refused_until_the_popup_closes()
+    {
+        var script = _home.Write("s.txt", """
+            0.5 click garage
+            1.0 click play
+            1.5 click close
+            2.0 click play
+            """);
+        var trace = _home.File("t.jsonl");
+
+        var r = Executable.Run(_home, ["--headless", "--scene", "DesktopUiSample", "--data-dir", Data, "--script", script, "--trace", trace]);
+
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var lines = TraceLines.Read(trace);
+        Assert.Equal(["garage@30", "close@90", "play@120"],
+            lines.OfEvent("click").Select(l => $"{l.GetProperty("command").GetString()}@{l.GetProperty("frame").GetInt64()}"));
+        Assert.Contains("button 'play' is covered by 'Popup'", Assert.Single(r.ErrorLines));
+    }
 }
