@@ -199,7 +199,7 @@ public static class GameLauncher
             foreach (var (input, what) in inputs)
             {
                 if (full == Path.GetFullPath(input) || FileNode.SameFile(full, input))
-                    return $"{flag} {InputQuote.Of(output)} is {what}; name a file of its own";
+                    return $"{flag} \"{InputQuote.Path(output)}\" is {what}; name a file of its own";
             }
         }
         return null;

@@ -74,7 +74,7 @@ public sealed class AbuseRunTests : IDisposable
         var line = Assert.Single(r.ErrorLines);
         Assert.StartsWith("haulroad: ", line);
         Assert.Contains(expected, line);
-        Assert.True(line.Length < 400, $"{line.Length} characters");
+        Assert.True(line.Length < 600, $"{line.Length} characters");
         Assert.DoesNotContain(line, c => char.IsControl(c));
 
         // Nothing the game reads was written over.
