@@ -50,6 +50,9 @@ public sealed record AppSettings
 
     public static AppSettings Defaults { get; } = new();
 
+    /// <summary>The largest settings file read; anything bigger is refused (a settings file is a few hundred bytes).</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>Where the settings file lives when no --settings flag names one.</summary>
     public static string DefaultPath(Func<string, string?> getEnv)
     {
@@ -73,11 +76,11 @@ public sealed record AppSettings
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsException($"{path}: cannot be read: {e.Message}");
+            throw new SettingsException($"{InputQuote.Path(path)}: cannot be read: {e.Message}");
         }
         return Parse(text, path);
     }
@@ -98,10 +101,14 @@ public sealed record AppSettings
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new SettingsException($"{sourceName}: expected a JSON object");
             var s = Defaults;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 var v = p.Value;
-                string Where() => $"{sourceName}: entry \"{p.Name}\"";
+                string Where() => $"{InputQuote.Path(sourceName)}: entry {InputQuote.Of(p.Name)}";
+
+                // Two values for one entry would leave the winner to the order of the file.
+                if (!seen.Add(p.Name)) throw new SettingsException($"{Where()}: given more than once");
                 s = p.Name switch
                 {
                     "storePageUrl" => s with { StorePageUrl = Url(v, Where()) },
@@ -161,8 +168,10 @@ public sealed record AppSettings
 
     private static T Enum<T>(JsonElement v, string where) where T : struct, System.Enum
     {
-        if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(v.GetString(), true, out var e) && System.Enum.IsDefined(e))
-            return e;
+        // By name only: Enum.TryParse would also take "1" and "loadsFail, noFill".
+        var given = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        foreach (var name in System.Enum.GetNames<T>())
+            if (string.Equals(name, given, StringComparison.OrdinalIgnoreCase)) return System.Enum.Parse<T>(name);
         throw new SettingsException($"{where}: expected one of {string.Join(", ", System.Enum.GetNames<T>().Select(n => char.ToLowerInvariant(n[0]) + n[1..]))}");
     }
 }

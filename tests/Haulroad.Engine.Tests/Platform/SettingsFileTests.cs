@@ -37,9 +37,9 @@ public sealed class SettingsFileTests
     }
 
     [Theory]
-    [InlineData("""{ "bogus": 1 }""", "\"bogus\": unknown setting")]
+    [InlineData("""{ "bogus": 1 }""", "'bogus': unknown setting")]
     [InlineData("""[1, 2]""", "expected a JSON object")]
-    [InlineData("""{ "adFillRate": 3 }""", "\"adFillRate\": expected a number from 0 to 1")]
+    [InlineData("""{ "adFillRate": 3 }""", "'adFillRate': expected a number from 0 to 1")]
     public void A_file_the_game_would_refuse_is_refused_and_left_as_it_was(string text, string message)
     {
         using var dir = new TempDirectory();
@@ -58,6 +58,6 @@ public sealed class SettingsFileTests
     public void The_new_entries_are_checked_like_the_others(string text, string entry)
     {
         var e = Assert.Throws<SettingsException>(() => AppSettings.Parse(text, "settings.json"));
-        Assert.Contains($"entry \"{entry}\"", e.Message);
+        Assert.Contains($"entry '{entry}'", e.Message);
     }
 }
