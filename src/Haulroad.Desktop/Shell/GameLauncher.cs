@@ -22,7 +22,9 @@ public static class GameLauncher
 {
     public const int Failure = 1;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> getEnv)
+    /// <param name="windowed">Runs a window session (the game benchmark drives its own loop in it); <see cref="WindowRunner.Run"/> by default.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> getEnv,
+        Func<ShellSession, int>? windowed = null)
     {
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
@@ -162,7 +164,7 @@ public static class GameLauncher
                 Script = script == null ? null : new ScriptPlayer(script, errors, trace),
                 ScriptEndSeconds = script?.LastTimeSeconds,
             };
-            var code = options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
+            var code = options.Headless ? HeadlessRunner.Run(session) : (windowed ?? (s => WindowRunner.Run(s)))(session);
             trace.Write("end", ("frames", session.Frame), ("code", code));
             return code;
         }

@@ -6,6 +6,12 @@ namespace Haulroad.Engine.Platform;
 /// <summary>How the game decides whether the network is there: asks the system, or is told always off or always on.</summary>
 public enum NetworkMode { Auto, Offline, Online }
 
+/// <summary>
+/// Multisampled edges: on, off, or decided by the machine (off on a software renderer, which pays
+/// for every sample on the CPU; on with a graphics card).
+/// </summary>
+public enum AntiAliasing { Auto, On, Off }
+
 /// <summary>Faults the desktop ad network can be told to make, for trying the game's behaviour by hand.</summary>
 public enum AdFault { None, LoadsFail, ShowsFail, NoFill }
 
@@ -47,6 +53,9 @@ public sealed record AppSettings
 
     /// <summary>How quickly the keys and the pad swing the steering, 0.5 (gentle) to 2 (quick).</summary>
     public double SteeringSensitivity { get; init; } = 1.0;
+
+    /// <summary>Multisampling of the window; never used with a render scale below 1, whose stretch softens the edges already.</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
 
     public static AppSettings Defaults { get; } = new();
 
@@ -132,6 +141,7 @@ public sealed record AppSettings
                     "effectsVolume" => s with { EffectsVolume = Number(v, Where(), 0, 1) },
                     "engineVolume" => s with { EngineVolume = Number(v, Where(), 0, 1) },
                     "steeringSensitivity" => s with { SteeringSensitivity = Number(v, Where(), 0.5, 2) },
+                    "antiAliasing" => s with { AntiAliasing = Enum<AntiAliasing>(v, Where()) },
                     _ => throw new SettingsException($"{Where()}: unknown setting"),
                 };
             }
