@@ -18,34 +18,40 @@ public sealed class GameWindow : IDisposable
     private readonly UiFonts _fonts;
     private readonly AudioOutput _audio;
     private readonly DesktopInput _input = new();
-    private readonly double _renderScale;
     private RenderTexture2D? _view;
 
     public GameWindow(ShellSession session, bool antiAliased)
     {
         Session = session;
         AntiAliased = antiAliased;
-        _renderScale = session.Settings.RenderScale;
         var host = session.Host;
         var runtime = session.Runtime;
         _fonts = new UiFonts();
         Ui = new UiRenderer(runtime, _fonts);
         Scene = new SceneRenderer(runtime);
-        _audio = new AudioOutput(runtime);
+        _audio = new AudioOutput(runtime, session.Errors);
         var cover = new LoadingCover(_fonts, () => host.Clock.NowSeconds);
-        runtime.Scenes.BuildProgress += cover.OnProgress;
+        runtime.Scenes.BuildProgress += (name, progress) =>
+        {
+            cover.OnProgress(name, progress);
+            _input.Sample(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); // a cover frame polled the events
+        };
         runtime.Scenes.SceneLoaded += _ =>
         {
             cover.OnSceneLoaded();
             _collectAtSeconds = host.Clock.NowSeconds + CollectAfterLoadSeconds;
         };
+        var window = new WindowSettings(session.Settings);
+        runtime.Services.SettingsChanged += window.Apply;
 
         host.Loop.ReadInput = rt =>
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
+            rt.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Read(rt.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Script?.Apply(rt, session.SecondsSinceStart);
         };
+        runtime.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         host.Loop.Render = _ =>
         {
             CollectAfterLoad(host.Clock.NowSeconds);
@@ -99,10 +105,12 @@ public sealed class GameWindow : IDisposable
         var runtime = Session.Runtime;
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
+        // The settings screen can change the scale while the game runs.
+        var renderScale = runtime.Services.Settings.RenderScale;
         Raylib.ClearBackground(runtime.RenderSettings.SkyColor.ToRaylib());
-        var vw = Math.Max(1, (int)Math.Round(w * _renderScale));
-        var vh = Math.Max(1, (int)Math.Round(h * _renderScale));
-        if (_renderScale >= 1 || w <= 0 || h <= 0 || (vw == w && vh == h))
+        var vw = Math.Max(1, (int)Math.Round(w * renderScale));
+        var vh = Math.Max(1, (int)Math.Round(h * renderScale));
+        if (renderScale >= 1 || w <= 0 || h <= 0 || (vw == w && vh == h))
         {
             Scene.Draw(w, h);
         }
