@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IDisposable
     private GpuResources? _gpu;
     private StaticBatchCache? _statics;
     private ParticleDrawer? _particles;
+    private SkyDrawer? _sky;
     private long _frame;
     private bool _disposed;
 
@@ -91,17 +92,18 @@ public sealed class SceneRenderer : IDisposable
         PrepareTerrains(frustum, eye);
 
         BeginTarget(target, settings);
-        DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
 
         Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
         var cam3 = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam3);
         Recorder?.Begin(cam3, camera.NearMetres, camera.FarMetres);
 
-        // Near and opaque first, so the depth test spares the ground's pixels under the truck and the props.
+        // Near and opaque first, so the depth test spares the pixels behind: the truck, the ground
+        // (hills hide props), the props, then the sky where nothing else is.
         DrawDynamics(frustum);
-        DrawStatics(frustum, eye);
         var terrainChunks = DrawTerrains();
+        DrawStatics(frustum, eye);
+        _sky!.Draw(settings, eye, forward, viewProj);
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         var particleCount = _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
 
@@ -134,27 +136,7 @@ public sealed class SceneRenderer : IDisposable
         _gpu = new GpuResources(_shaders.DefaultMesh);
         _statics = new StaticBatchCache();
         _particles = new ParticleDrawer();
-    }
-
-    private static void DrawSky(RenderSettings s, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, int w, int h)
-    {
-        // The gradient meets the horizon colour where the real horizon is on screen, so the fogged
-        // ground and the sky join without a seam whatever the camera's pitch.
-        var flat = new Vector3(forward.X, 0, forward.Z);
-        var horizonY = h / 2;
-        if (flat.LengthSquared() > 1e-6f)
-        {
-            var clip = Vector4.Transform(new Vector4(eye + Vector3.Normalize(flat) * 10000f, 1f), viewProj);
-            if (clip.W > 1e-4f) horizonY = (int)Math.Clamp((1f - clip.Y / clip.W) * 0.5f * h, -h, 2 * h);
-        }
-        else
-        {
-            horizonY = forward.Y > 0 ? 2 * h : -h;
-        }
-        var sky = Rl(s.SkyColor);
-        var horizon = Rl(s.HorizonColor);
-        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, Math.Min(0, horizonY - h), w, horizonY - Math.Min(0, horizonY - h), sky, horizon);
-        if (horizonY < h) Raylib.DrawRectangle(0, Math.Max(horizonY, 0), w, h - Math.Max(horizonY, 0), Rl(s.FogColor));
+        _sky = new SkyDrawer();
     }
 
     private void PrepareTerrains(Frustum frustum, Vector3 eye)
@@ -372,5 +354,6 @@ public sealed class SceneRenderer : IDisposable
         _gpu?.Dispose();
         _baker?.Dispose();
         _shaders?.Dispose();
+        _sky?.Dispose();
     }
 }
