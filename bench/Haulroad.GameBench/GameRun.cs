@@ -42,6 +42,8 @@ internal sealed record RunResult
     public double BakesHeldMb { get; init; }
     public double BuildMs { get; init; }
     public double LaunchToFirstFrameMs { get; init; }
+    /// <summary>The first frame after the build: uploads, merges, shader compiles, the first bakes.</summary>
+    public double FirstFrameMs { get; init; }
     public bool AntiAliased { get; init; }
     public string Renderer { get; init; } = "";
 }
@@ -96,7 +98,9 @@ internal static class GameRun
     {
         var session = window.Session;
         var loop = session.Host.Loop;
+        var first = Stopwatch.GetTimestamp();
         session.RunFrame();
+        var firstFrameMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
         var launchToFirstFrame = Stopwatch.GetElapsedTime(launchTimestamp).TotalMilliseconds;
 
         var warm = Stopwatch.StartNew();
@@ -190,6 +194,7 @@ internal static class GameRun
             BakesHeldMb = last.TerrainBakeHeldTexels * 4 * 4 / 3 / 1048576.0,
             BuildMs = buildMs,
             LaunchToFirstFrameMs = launchToFirstFrame,
+            FirstFrameMs = firstFrameMs,
             AntiAliased = window.AntiAliased,
             Renderer = GlRendererName(),
         };

@@ -8,10 +8,10 @@ internal static class Report
     {
         var inv = CultureInfo.InvariantCulture;
         if (header)
-            Console.WriteLine("run                          | FPS med | 1% low | worst ms | bare FPS | game/bare | logic | phys | submit | present | draws | tris  | B/frame | peak MB | build | 1st frame | load");
+            Console.WriteLine("run                          | FPS med | 1% low | worst ms | bare FPS | game/bare | logic | phys | submit | present | draws | tris  | B/frame | peak MB | build | 1st frame | launch→1st | load");
         foreach (var r in results)
             Console.WriteLine(string.Create(inv,
-                $"{r.Label,-28} | {r.MedianFps,7:0.0} | {r.OnePercentLowFps,6:0.0} | {r.WorstFrameMs,8:0.0} | {r.BareMedianFps,8:0.0} | {r.GameOverBare,9:0.00} | {r.LogicMs,5:0.00} | {r.PhysicsMs,4:0.00} | {r.SubmitMs,6:0.0} | {r.PresentMs,7:0.0} | {r.DrawCalls,5} | {r.Triangles,5} | {r.BytesPerFrameMedian,7:0} | {r.PeakResidentMb,7:0} | {r.BuildMs,5:0} | {r.LaunchToFirstFrameMs,9:0} | {load ?? Suite.Load()}"));
+                $"{r.Label,-28} | {r.MedianFps,7:0.0} | {r.OnePercentLowFps,6:0.0} | {r.WorstFrameMs,8:0.0} | {r.BareMedianFps,8:0.0} | {r.GameOverBare,9:0.00} | {r.LogicMs,5:0.00} | {r.PhysicsMs,4:0.00} | {r.SubmitMs,6:0.0} | {r.PresentMs,7:0.0} | {r.DrawCalls,5} | {r.Triangles,5} | {r.BytesPerFrameMedian,7:0} | {r.PeakResidentMb,7:0} | {r.BuildMs,5:0} | {r.FirstFrameMs,9:0} | {r.LaunchToFirstFrameMs,10:0} | {load ?? Suite.Load()}"));
         foreach (var r in results)
             Console.WriteLine(string.Create(inv,
                 $"  {r.Label}: {r.GameFrames} game frames, {r.FramesOver20Ms} over 20 ms, {r.AllocatingFrames} allocating (max {r.BytesPerFrameMax} B), {r.Gen0Collections} gen0 GCs, {r.StaticRebuilds} static rebuilds, rss {r.ResidentAtStartMb:0}→{r.ResidentAtEndMb:0} MB, managed {r.ManagedHeapMb:0} MB ({r.ManagedCommittedMb:0} committed), anon {r.ResidentAnonMb:0} MB, file {r.ResidentFileMb:0} MB, bakes {r.BakesHeldMb:0} MB, bare submit {r.BareSubmitMs:0.0} ms, AA {(r.AntiAliased ? "on" : "off")}, {r.Renderer}"));
@@ -39,6 +39,7 @@ internal static class Report
             PeakResidentMb = runs.Max(r => r.PeakResidentMb),
             BuildMs = M(r => r.BuildMs),
             LaunchToFirstFrameMs = M(r => r.LaunchToFirstFrameMs),
+            FirstFrameMs = M(r => r.FirstFrameMs),
             FramesOver20Ms = (int)M(r => r.FramesOver20Ms),
             AllocatingFrames = (int)M(r => r.AllocatingFrames),
         };
