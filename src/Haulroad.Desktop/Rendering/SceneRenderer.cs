@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(TerrainGpu Gpu, Vector3 Origin)> _terrainDraws = new(4);
     private readonly Light?[] _pickedLights = new Light?[ShaderSources.MaxLights];
     private readonly float[] _pickedScores = new float[ShaderSources.MaxLights];
+    private (TerrainData Data, Vector3 Origin)? _hills;
     private LitShaders? _shaders;
     private TerrainBaker? _baker;
     private GpuResources? _gpu;
@@ -142,6 +143,7 @@ public sealed class SceneRenderer : IDisposable
     private void PrepareTerrains(Frustum frustum, Vector3 eye)
     {
         _terrainDraws.Clear();
+        _hills = null;
         var set = _runtime.Registry<Terrain>();
         for (var i = 0; i < set.Count; i++)
         {
@@ -157,12 +159,15 @@ public sealed class SceneRenderer : IDisposable
             gpu.Sync(data);
             var layers = gpu.BindLayers(data, _gpu!);
             var origin = terrain.Transform.Position;
+            // The ground the camera stands over hides what lies behind its hills.
+            var inside = eye.X >= origin.X && eye.Z >= origin.Z && eye.X <= origin.X + data.WorldSize && eye.Z <= origin.Z + data.WorldSize;
+            if (inside) _hills = (data, origin);
             var visible = gpu.Visible;
             visible.Clear();
             foreach (var c in gpu.Chunks)
             {
                 var box = new Bounds(c.LocalBounds.Min + origin, c.LocalBounds.Max + origin);
-                if (!frustum.Intersects(box)) { _culled++; continue; }
+                if (!frustum.Intersects(box) || (inside && HillOcclusion.Hides(data, origin, eye, box))) { _culled++; continue; }
                 visible.Add((Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max)), c));
             }
             visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -232,7 +237,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var chunk = chunks[i];
             var b = chunk.Bounds;
-            if (!frustum.Intersects(b)) { _culled++; continue; }
+            if (!frustum.Intersects(b) || (_hills is { } hills && HillOcclusion.Hides(hills.Data, hills.Origin, eye, b))) { _culled++; continue; }
             _visibleStatics.Add((Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max)), chunk));
         }
         _visibleStatics.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
