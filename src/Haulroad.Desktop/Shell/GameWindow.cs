@@ -39,6 +39,8 @@ public sealed class GameWindow : IDisposable
         runtime.Scenes.SceneLoaded += _ =>
         {
             cover.OnSceneLoaded();
+            // The build's garbage goes before the first frame's uploads add to the process's peak.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             _collectAtSeconds = host.Clock.NowSeconds + CollectAfterLoadSeconds;
         };
         var window = new WindowSettings(session.Settings);
