@@ -14,8 +14,13 @@ internal static class Report
                 $"{r.Label,-28} | {r.MedianFps,7:0.0} | {r.OnePercentLowFps,6:0.0} | {r.WorstFrameMs,8:0.0} | {r.BareMedianFps,8:0.0} | {r.GameOverBare,9:0.00} | {r.LogicMs,5:0.00} | {r.PhysicsMs,4:0.00} | {r.SubmitMs,6:0.0} | {r.PresentMs,7:0.0} | {r.DrawCalls,5} | {r.Triangles,5} | {r.BytesPerFrameMedian,7:0} | {r.PeakResidentMb,7:0} | {r.BuildMs,5:0} | {r.FirstFrameMs,9:0} | {r.LaunchToFirstFrameMs,10:0} | {load ?? Suite.Load()}"));
         foreach (var r in results)
             Console.WriteLine(string.Create(inv,
+                $"  {r.Label}: goals {Mark(r.MedianFps >= 60)} ≥ 60 FPS, {Mark(r.OnePercentLowFps >= 50)} 1% low ≥ 50, {Mark(r.GameOverBare <= 1.3)} ≤ 1.3× bare, {Mark(r.BytesPerFrameMedian == 0)} 0 B a steady frame, {Mark(r.PeakResidentMb <= 300)} peak ≤ 300 MB"));
+        foreach (var r in results)
+            Console.WriteLine(string.Create(inv,
                 $"  {r.Label}: {r.GameFrames} game frames, {r.FramesOver20Ms} over 20 ms, {r.AllocatingFrames} allocating (max {r.BytesPerFrameMax} B), {r.Gen0Collections} gen0 GCs, {r.StaticRebuilds} static rebuilds, rss {r.ResidentAtStartMb:0}→{r.ResidentAtEndMb:0} MB, managed {r.ManagedHeapMb:0} MB ({r.ManagedCommittedMb:0} committed), anon {r.ResidentAnonMb:0} MB, file {r.ResidentFileMb:0} MB, bakes {r.BakesHeldMb:0} MB, bare submit {r.BareSubmitMs:0.0} ms, AA {(r.AntiAliased ? "on" : "off")}, {r.Renderer}"));
     }
+
+    private static string Mark(bool met) => met ? "✔" : "✘";
 
     /// <summary>Per figure, the median over the runs of one look.</summary>
     public static RunResult MedianOf(List<RunResult> runs)
