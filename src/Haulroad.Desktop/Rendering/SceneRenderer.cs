@@ -20,8 +20,10 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly EngineRuntime _runtime;
     private readonly List<MeshRenderer> _dynamic = new(256);
-    private readonly Dictionary<Terrain, TerrainGpu> _terrains = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Terrain> _terrainEvict = new();
+    // Keyed by the terrain's data, so the next scene showing the same ground (the menu's, a reloaded
+    // level's) keeps its chunks and bakes; by the terrain itself for a second one on the same data.
+    private readonly Dictionary<object, TerrainGpu> _terrains = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _terrainEvict = new();
     private readonly FrameLighting _lighting = new();
     private readonly List<(float Distance, StaticBatchCache.Chunk Chunk)> _visibleStatics = new(256);
     private readonly List<(TerrainGpu Gpu, Vector3 Origin)> _terrainDraws = new(4);
@@ -150,10 +152,12 @@ public sealed class SceneRenderer : IDisposable
             var terrain = set[i];
             var data = terrain.Data;
             if (data == null) continue;
-            if (!_terrains.TryGetValue(terrain, out var gpu))
+            object key = data;
+            if (_terrains.TryGetValue(data, out var shared) && shared.LastUsedFrame == _frame) key = terrain;
+            if (!_terrains.TryGetValue(key, out var gpu))
             {
                 gpu = new TerrainGpu(_shaders!.Terrain(baked: false, pointLights: false), _baker!);
-                _terrains[terrain] = gpu;
+                _terrains[key] = gpu;
             }
             gpu.LastUsedFrame = _frame;
             gpu.Sync(data);
