@@ -28,6 +28,7 @@ internal sealed record RunResult
     public int DrawCalls { get; init; }
     public int Triangles { get; init; }
     public int StaticRebuilds { get; init; }
+    public int Reloads { get; init; }
     public double BytesPerFrameMedian { get; init; }
     public long BytesPerFrameMax { get; init; }
     public int AllocatingFrames { get; init; }
@@ -117,6 +118,8 @@ internal static class GameRun
         var rebuildsBefore = window.Scene.LastStats.StaticRebuilds;
         var clock = Stopwatch.StartNew();
         var nextMemory = o.MemoryEverySeconds;
+        var nextReload = o.ReloadEverySeconds > 0 ? o.ReloadEverySeconds : double.PositiveInfinity;
+        var reloads = 0;
         while (clock.Elapsed.TotalSeconds < o.Seconds && !Raylib.WindowShouldClose())
         {
             window.Scene.Recorder = o.Bare ? recorder : null;
@@ -127,6 +130,13 @@ internal static class GameRun
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             var t = loop.LastTimings;
             var stats = window.Scene.LastStats;
+            if (clock.Elapsed.TotalSeconds >= nextReload)
+            {
+                nextReload += o.ReloadEverySeconds;
+                session.Runtime.Scenes.LoadScene(o.Scene);
+            }
+            // A frame that built a scene is a load, not a frame of play.
+            if (t.SceneLoadSeconds > 0.001) { reloads++; continue; }
             game.Add(new Sample(ms, t.LogicSeconds * 1000, t.PhysicsSeconds * 1000, window.LastSubmitSeconds * 1000, window.LastPresentSeconds * 1000,
                 stats.DrawCalls, stats.Triangles, bytes));
             window.Scene.Recorder = null;
@@ -180,6 +190,7 @@ internal static class GameRun
             DrawCalls = (int)Stats.Median(game.Select(s => (double)s.DrawCalls)),
             Triangles = (int)Stats.Median(game.Select(s => (double)s.Triangles)),
             StaticRebuilds = last.StaticRebuilds - rebuildsBefore,
+            Reloads = reloads,
             BytesPerFrameMedian = Stats.Median(game.Select(s => (double)s.Bytes)),
             BytesPerFrameMax = game.Max(s => s.Bytes),
             AllocatingFrames = game.Count(s => s.Bytes > 0),
