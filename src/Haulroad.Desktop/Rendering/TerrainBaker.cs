@@ -184,7 +184,7 @@ internal sealed class TerrainBakes : IDisposable
     public const int MaxSize = 1024;
 
     public static int DesiredSize(float distanceMetres) =>
-        distanceMetres < 50f ? MaxSize : distanceMetres < 120f ? 512 : 256;
+        distanceMetres < 50f ? MaxSize : distanceMetres < 120f ? 512 : distanceMetres < 250f ? 256 : 128;
 
     /// <summary>What a bake depends on; a bake made under another stamp is stale.</summary>
     public static BakeStamp StampOf(TerrainData data)
