@@ -24,6 +24,7 @@ internal sealed record RunResult
     public double PhysicsMs { get; init; }
     public double SubmitMs { get; init; }
     public double PresentMs { get; init; }
+    public double UiMs { get; init; }
     public double BareSubmitMs { get; init; }
     public int DrawCalls { get; init; }
     public int Triangles { get; init; }
@@ -137,7 +138,7 @@ internal static class GameRun
             }
             // A frame that built a scene is a load, not a frame of play.
             if (t.SceneLoadSeconds > 0.001) { reloads++; continue; }
-            game.Add(new Sample(ms, t.LogicSeconds * 1000, t.PhysicsSeconds * 1000, window.LastSubmitSeconds * 1000, window.LastPresentSeconds * 1000,
+            game.Add(new Sample(ms, t.LogicSeconds * 1000, t.PhysicsSeconds * 1000, window.LastSubmitSeconds * 1000, window.LastPresentSeconds * 1000, window.LastUiSeconds * 1000,
                 stats.DrawCalls, stats.Triangles, bytes));
             window.Scene.Recorder = null;
 
@@ -186,6 +187,7 @@ internal static class GameRun
             PhysicsMs = game.Average(s => s.PhysicsMs),
             SubmitMs = game.Average(s => s.SubmitMs),
             PresentMs = game.Average(s => s.PresentMs),
+            UiMs = game.Average(s => s.UiMs),
             BareSubmitMs = bareSubmit.Count > 0 ? Stats.Median(bareSubmit) : double.NaN,
             DrawCalls = (int)Stats.Median(game.Select(s => (double)s.DrawCalls)),
             Triangles = (int)Stats.Median(game.Select(s => (double)s.Triangles)),
@@ -213,7 +215,7 @@ internal static class GameRun
 
     private static string GlRendererName() => Haulroad.Desktop.Rendering.AntiAliasingChoice.RendererName() ?? "?";
 
-    private readonly record struct Sample(double FrameMs, double LogicMs, double PhysicsMs, double SubmitMs, double PresentMs, int DrawCalls, int Triangles, long Bytes);
+    private readonly record struct Sample(double FrameMs, double LogicMs, double PhysicsMs, double SubmitMs, double PresentMs, double UiMs, int DrawCalls, int Triangles, long Bytes);
 
     private static double StatusMb(string field)
     {

@@ -101,6 +101,9 @@ public sealed class GameWindow : IDisposable
     public double LastSubmitSeconds { get; private set; }
     public double LastPresentSeconds { get; private set; }
 
+    /// <summary>Real seconds of the last frame's drawing that went to the UI (part of <see cref="LastSubmitSeconds"/>).</summary>
+    public double LastUiSeconds { get; private set; }
+
     /// <summary>Draws the 3D view and the UI of the frame, between BeginDrawing and EndDrawing.</summary>
     public void Draw()
     {
@@ -135,7 +138,9 @@ public sealed class GameWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        var ui = Stopwatch.GetTimestamp();
         Ui.Draw(w, h);
+        LastUiSeconds = Stopwatch.GetElapsedTime(ui).TotalSeconds;
     }
 
     public void Dispose()
