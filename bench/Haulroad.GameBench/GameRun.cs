@@ -33,6 +33,8 @@ internal sealed record RunResult
     public double BytesPerFrameMedian { get; init; }
     public long BytesPerFrameMax { get; init; }
     public int AllocatingFrames { get; init; }
+    /// <summary>Managed bytes every thread allocated while measuring (physics workers, audio, the main thread), per second.</summary>
+    public double AllThreadsBytesPerSecond { get; init; }
     public int Gen0Collections { get; init; }
     public double PeakResidentMb { get; init; }
     public double ResidentAtStartMb { get; init; }
@@ -116,6 +118,7 @@ internal static class GameRun
         var memory = new List<double>();
         var rssStart = Resident().Current;
         var gen0 = GC.CollectionCount(0);
+        var allThreads = GC.GetTotalAllocatedBytes(precise: true);
         var rebuildsBefore = window.Scene.LastStats.StaticRebuilds;
         var clock = Stopwatch.StartNew();
         var nextMemory = o.MemoryEverySeconds;
@@ -161,6 +164,7 @@ internal static class GameRun
                 memory.Add(r.Current);
             }
         }
+        allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreads;
         var last = window.Scene.LastStats;
         if (o.Screenshot != null) WindowRunner.SaveScreenshot(o.Screenshot, window.Draw, Console.Error);
         var res = Resident();
@@ -196,6 +200,7 @@ internal static class GameRun
             BytesPerFrameMedian = Stats.Median(game.Select(s => (double)s.Bytes)),
             BytesPerFrameMax = game.Max(s => s.Bytes),
             AllocatingFrames = game.Count(s => s.Bytes > 0),
+            AllThreadsBytesPerSecond = allThreads / Math.Max(1e-3, clock.Elapsed.TotalSeconds),
             Gen0Collections = GC.CollectionCount(0) - gen0,
             PeakResidentMb = res.Peak,
             ResidentAtStartMb = rssStart,
