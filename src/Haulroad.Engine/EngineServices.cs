@@ -25,7 +25,8 @@ public sealed class EngineServices
 public static class TestServices
 {
     /// <summary>Services over a real preference file in <paramref name="dataDirectory"/>, with recording doubles.</summary>
-    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null) => new()
+    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null,
+        IWebRequests? web = null, ITrace? trace = null) => new()
     {
         Store = PreferenceStore.Open(dataDirectory, errors),
         UrlOpener = new RecordingUrlOpener(),
@@ -33,7 +34,8 @@ public static class TestServices
         AppInfo = new AppInfo("com.haulroad.test"),
         ScreenSleep = new DesktopScreenSleep(),
         Random = new SeededRandomSource(1234),
-        Web = new ManualWebRequests(),
+        Web = web ?? new ManualWebRequests(),
         Settings = settings ?? AppSettings.Defaults,
+        Trace = trace ?? NullTrace.Instance,
     };
 }

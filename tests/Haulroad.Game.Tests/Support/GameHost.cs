@@ -3,6 +3,7 @@ using Haulroad.Engine.Platform;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.Storage;
 using Haulroad.Engine.UI;
+using Haulroad.Game.Core;
 using Haulroad.Packages.AdNetwork;
 
 namespace Haulroad.Game.Tests.Support;
@@ -17,13 +18,14 @@ public sealed class GameHost : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("haulroad-game-").FullName;
 
-    public GameHost(AppSettings? settings = null, Action<PreferenceStore>? store = null)
+    public GameHost(AppSettings? settings = null, Action<PreferenceStore>? store = null, IWebRequests? web = null,
+        GameSettings? gameSettings = null)
     {
-        var services = TestServices.Create(_dir, settings ?? AppSettings.Defaults);
+        var services = TestServices.Create(_dir, settings ?? AppSettings.Defaults, web: web, trace: Trace);
         store?.Invoke(services.Store);
         Host = new EngineHost(services);
         Runtime.RethrowCallbackErrors = true;
-        HaulroadGame.Install(Runtime);
+        HaulroadGame.Install(Runtime, gameSettings);
         Ads = DesktopAdNetwork.For(Runtime);
         Ads.Activity += (kind, detail) => AdActivity.Add($"{kind} {detail}");
     }
@@ -34,6 +36,9 @@ public sealed class GameHost : IDisposable
     public ManualNetworkReachability Network => (ManualNetworkReachability)Runtime.Services.Network;
     public RecordingUrlOpener UrlOpener => (RecordingUrlOpener)Runtime.Services.UrlOpener;
     public DesktopAdNetwork Ads { get; }
+
+    /// <summary>The game's own trace events.</summary>
+    public RecordingTrace Trace { get; } = new();
 
     /// <summary>Everything the ad network did, as "kind detail".</summary>
     public List<string> AdActivity { get; } = new();
