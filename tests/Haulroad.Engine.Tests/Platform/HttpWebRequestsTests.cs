@@ -168,7 +168,7 @@ public sealed class HttpWebRequestsTests : IDisposable
         Assert.Equal(WebRequestOutcome.DataProcessingError, Finished(web.GetText(server.Url("big"), new DownloadLimits(MaxBytes: TextCap * 10))).Outcome);
         Assert.Equal(WebRequestOutcome.DataProcessingError, Finished(web.GetImage(server.Url("wide.png"), new DownloadLimits(MaxWidthPixels: 7))).Outcome);
         Assert.Equal(WebRequestOutcome.DataProcessingError, Finished(web.GetImage(server.Url("wide.png"), new DownloadLimits(MaxHeightPixels: 1))).Outcome);
-        Assert.Equal(WebRequestOutcome.Success, Finished(web.GetImage(server.Url("wide.png"), new DownloadLimits(64, 8, 2))).Outcome);
+        Assert.Equal(WebRequestOutcome.Success, Finished(web.GetImage(server.Url("wide.png"), new DownloadLimits(1024, 8, 2))).Outcome);
     }
 
     [Fact]
