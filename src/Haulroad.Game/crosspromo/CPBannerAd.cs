@@ -61,6 +61,8 @@ public sealed class CPBannerAd : Component
         }
     }
 
+    private string SlotName => bannerAdType == BannerAdType.Rect ? "rect" : "icon";
+
     private string CheckSequenceName => bannerAdType == BannerAdType.Rect ? nameof(CheckForBannerRectAdCo) : nameof(CheckForBannerIconAdCo);
 
     protected override void OnFirstActive()
@@ -121,7 +123,7 @@ public sealed class CPBannerAd : Component
     {
         var request = Runtime.Services.Web.GetImage(adimagelink, CPManager.PictureLimits);
         yield return Wait.Until(() => request.IsDone);
-        CPManager.TracePicture(Runtime, bannerAdType == BannerAdType.Rect ? "rect" : "icon", request);
+        CPManager.TracePicture(Runtime, SlotName, request);
         if (request.Outcome != WebRequestOutcome.Success || request.Image is not { } picture)
         {
             // No picture, no slot: the entry goes back for slots that start later.
@@ -138,7 +140,7 @@ public sealed class CPBannerAd : Component
     public void OnAdClick()
     {
         _done = true;
-        Runtime.Services.UrlOpener.Open(AdStoreLink);
+        CPManager.OpenStorePage(Runtime, SlotName, AdStoreLink);
         AdBtnObj?.Hide();
         SceneObject.Hide();
     }

@@ -71,7 +71,7 @@ public sealed class CPInterstitialAd : Component
     {
         StopCountdown();
         BeforeAdLoadSetup();
-        Runtime.Services.UrlOpener.Open(AdStoreLink);
+        CPManager.OpenStorePage(Runtime, "interstitial", AdStoreLink);
         NextAd();
     }
 

@@ -202,6 +202,13 @@ public sealed class CPManager : Component
     internal static Texture PictureTexture(string name, DecodedImage image) =>
         new(name, image.Width, image.Height, image.Rgba) { Repeat = false };
 
+    /// <summary>Opens a house ad's store page and traces it, whether or not the system took the address.</summary>
+    internal static void OpenStorePage(Haulroad.Engine.EngineRuntime runtime, string slot, string storeLink)
+    {
+        var opened = runtime.Services.UrlOpener.Open(storeLink);
+        runtime.Services.Trace.Write("cp-click", ("slot", slot), ("url", storeLink), ("opened", opened));
+    }
+
     internal static void TracePicture(Haulroad.Engine.EngineRuntime runtime, string slot, WebRequest request) =>
         runtime.Services.Trace.Write("cp-picture", ("slot", slot), ("url", request.Url), ("outcome", request.Outcome.ToString()),
             ("size", request.Image is { } i ? $"{i.Width}x{i.Height}" : null));
