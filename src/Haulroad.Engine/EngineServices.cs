@@ -25,8 +25,8 @@ public sealed class EngineServices
 public static class TestServices
 {
     /// <summary>Services over a real preference file in <paramref name="dataDirectory"/>, with recording doubles.</summary>
-    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null,
-        IWebRequests? web = null, ITrace? trace = null) => new()
+    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null, ITrace? trace = null,
+        IWebRequests? web = null) => new()
     {
         Store = PreferenceStore.Open(dataDirectory, errors),
         UrlOpener = new RecordingUrlOpener(),

@@ -2,34 +2,26 @@ using System.Globalization;
 
 namespace Haulroad.Engine.Platform;
 
-/// <summary>Test double: keeps every event as "name key=value key=value", in order; safe from any thread.</summary>
+/// <summary>A trace that keeps every event in memory as "event name=value ...", for tests and headless tools.</summary>
 public sealed class RecordingTrace : ITrace
 {
-    private readonly List<string> events = [];
+    private readonly List<string> _events = new();
+    private readonly object _gate = new();
 
     public bool Enabled => true;
 
-    /// <summary>A copy of the events so far.</summary>
     public IReadOnlyList<string> Events
     {
         get
         {
-            lock (events) return events.ToArray();
+            lock (_gate) return _events.ToArray();
         }
     }
 
     public void Write(string eventName, params ReadOnlySpan<(string Name, object? Value)> fields)
     {
-        var parts = new List<string>(fields.Length + 1) { eventName };
-        foreach (var (name, value) in fields) parts.Add($"{name}={Text(value)}");
-        lock (events) events.Add(string.Join(' ', parts));
+        var line = eventName;
+        foreach (var (name, value) in fields) line += " " + name + "=" + Convert.ToString(value, CultureInfo.InvariantCulture);
+        lock (_gate) _events.Add(line);
     }
-
-    private static string Text(object? value) => value switch
-    {
-        null => "null",
-        bool b => b ? "true" : "false",
-        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-        _ => value.ToString() ?? "",
-    };
 }

@@ -27,7 +27,7 @@ public sealed class BannerSlotTests : IDisposable
             {
                 _panel = ScreenKit.Group(ScreenKit.Canvas(ctx, "Canvas", 0), "Panel");
                 for (var i = 0; i < kinds.Length; i++)
-                    slots.Add(HouseAdsBuilder.Slot(_panel, $"Slot{i}", kinds[i], ScreenKit.Centre, new Vector2(i * 220, 0), HouseAdsBuilder.IconSize));
+                    slots.Add(HouseAdsBuilder.Slot(Place($"Slot{i}", new Vector2(i * 220, 0)), kinds[i]));
             });
         _f.RespondCatalogue(catalogue);
         foreach (var name in new[] { "a", "b", "c", "same", "only" })
@@ -42,10 +42,12 @@ public sealed class BannerSlotTests : IDisposable
 
     private CPBannerAd LateSlot(BannerAdType kind = BannerAdType.Icon)
     {
-        var slot = HouseAdsBuilder.Slot(_panel, "Late", kind, ScreenKit.Centre, new Vector2(0, 300), HouseAdsBuilder.IconSize);
+        var slot = HouseAdsBuilder.Slot(Place("Late", new Vector2(0, 300)), kind);
         _f.Game.Advance(0.2);
         return slot;
     }
+
+    private SceneObject Place(string name, Vector2 position) => HouseAdsBuilder.Place(_panel, name, ScreenKit.Centre, position, HouseAdsBuilder.IconSize);
 
     private static bool Showing(CPBannerAd slot) => slot.IsAdShowing && slot.AdBtnObj!.ActiveInHierarchy && slot.AdImage!.Sprite != null;
 

@@ -123,7 +123,7 @@ public sealed class CatalogueTests : IDisposable
 
         Assert.Equal(["/" + CPManager.LiveCataloguePath], _f.Server.RequestedPaths);
         Assert.Equal($"cp-catalogue state=requested url={_f.Host}{CPManager.LiveCataloguePath}", _f.Trace("cp-catalogue").First());
-        Assert.Equal("cp-catalogue state=loaded bannericonads=true bannerrectads=false interstitialads=false", _f.Trace("cp-catalogue").Last());
+        Assert.Equal("cp-catalogue state=loaded bannericonads=True bannerrectads=False interstitialads=False", _f.Trace("cp-catalogue").Last());
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class GameHost : IDisposable
     public GameHost(AppSettings? settings = null, Action<PreferenceStore>? store = null, IWebRequests? web = null,
         GameSettings? gameSettings = null)
     {
-        var services = TestServices.Create(_dir, settings ?? AppSettings.Defaults, web: web, trace: Trace);
+        var services = TestServices.Create(_dir, settings ?? AppSettings.Defaults, trace: Trace, web: web);
         store?.Invoke(services.Store);
         Host = new EngineHost(services);
         Runtime.RethrowCallbackErrors = true;
@@ -31,14 +31,14 @@ public sealed class GameHost : IDisposable
     }
 
     public EngineHost Host { get; }
+
+    /// <summary>Everything the game traced (commands, results, ...), as "event name=value ...".</summary>
+    public RecordingTrace Trace { get; } = new();
     public EngineRuntime Runtime => Host.Runtime;
     public PreferenceStore Store => Runtime.Services.Store;
     public ManualNetworkReachability Network => (ManualNetworkReachability)Runtime.Services.Network;
     public RecordingUrlOpener UrlOpener => (RecordingUrlOpener)Runtime.Services.UrlOpener;
     public DesktopAdNetwork Ads { get; }
-
-    /// <summary>The game's own trace events.</summary>
-    public RecordingTrace Trace { get; } = new();
 
     /// <summary>Everything the ad network did, as "kind detail".</summary>
     public List<string> AdActivity { get; } = new();

@@ -7,8 +7,8 @@ using Haulroad.Game.CrossPromo;
 namespace Haulroad.Game.Scenes.CrossPromo;
 
 /// <summary>
-/// The house ads of a screen: banner slots (two icons and a rectangle) on a panel, and the
-/// full-screen interstitial overlay on a canvas of its own above everything else. The slots' buttons
+/// The house ads of a screen: banner slots (two icons and a rectangle) in places the screen keeps
+/// free, and the full-screen interstitial overlay on a canvas of its own above everything else. The slots' buttons
 /// stay hidden until their pictures arrive, so a run without a catalogue shows nothing at all.
 /// </summary>
 public static class HouseAdsBuilder
@@ -20,32 +20,36 @@ public static class HouseAdsBuilder
     public static readonly Vector2 RectSize = new(560, 280);
 
     /// <summary>
-    /// Puts two icon slots and one rect slot on <paramref name="bannerPanel"/> (icons stacked at its
-    /// left edge, the rect at its bottom right) and the interstitial overlay on its own canvas; returns
-    /// the overlay for the menu's house-ad offer.
+    /// Makes the three places a screen keeps free (laid out by their own rect transforms) into two icon
+    /// slots and one rect slot, and puts the interstitial overlay on its own canvas; returns the overlay
+    /// for the screen's house-ad offer.
     /// </summary>
-    public static CPInterstitialAd Build(SceneBuildContext ctx, SceneObject bannerPanel)
+    public static CPInterstitialAd Build(SceneBuildContext ctx, SceneObject iconPlace1, SceneObject iconPlace2, SceneObject rectPlace)
     {
-        var left = new Vector2(0, 0.5f);
-        Slot(bannerPanel, "CPIconSlot1", BannerAdType.Icon, left, new Vector2(40 + IconSize.X / 2, 110), IconSize);
-        Slot(bannerPanel, "CPIconSlot2", BannerAdType.Icon, left, new Vector2(40 + IconSize.X / 2, -110), IconSize);
-        Slot(bannerPanel, "CPRectSlot1", BannerAdType.Rect, new Vector2(1, 0), new Vector2(-40 - RectSize.X / 2, 40 + RectSize.Y / 2), RectSize);
+        Slot(iconPlace1, BannerAdType.Icon);
+        Slot(iconPlace2, BannerAdType.Icon);
+        Slot(rectPlace, BannerAdType.Rect);
         return Interstitial(ctx);
     }
 
-    /// <summary>One banner slot: the slot object, and a hidden button carrying the image that receives the picture.</summary>
-    public static CPBannerAd Slot(SceneObject parent, string name, BannerAdType kind, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>A place on a panel for a slot: an empty object laid out at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
+    public static SceneObject Place(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var runtime = parent.Runtime;
-        var slotObj = runtime.CreateObject(name, parent);
-        slotObj.AddComponent<RectTransform>().Place(anchor, anchor, null, position, size);
-        var button = PictureButton(slotObj, "AdBtn", kind == BannerAdType.Icon ? "cpicon" : "cprect");
+        var place = parent.Runtime.CreateObject(name, parent);
+        place.AddComponent<RectTransform>().Place(anchor, anchor, null, position, size);
+        return place;
+    }
+
+    /// <summary>Makes <paramref name="place"/> a banner slot: a hidden button over the whole place, carrying the image that receives the picture.</summary>
+    public static CPBannerAd Slot(SceneObject place, BannerAdType kind)
+    {
+        var button = PictureButton(place, "AdBtn", kind == BannerAdType.Icon ? "cpicon" : "cprect");
         button.RectTransform.StretchToParent();
         var frame = ScreenKit.Panel(button.SceneObject, "Frame", Color.Clear, Vector2.Zero, Vector2.One, cornerRadius: 0);
         frame.OutlineColor = ScreenKit.Amber;
         frame.OutlineWidth = 4;
         frame.RaycastTarget = false;
-        var slot = slotObj.AddComponent<CPBannerAd>();
+        var slot = place.AddComponent<CPBannerAd>();
         slot.bannerAdType = kind;
         slot.MyAdBtn = button;
         return slot;

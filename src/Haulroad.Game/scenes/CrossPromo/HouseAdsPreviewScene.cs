@@ -28,8 +28,14 @@ public static class HouseAdsPreviewScene
         var again = ScreenKit.Button(panel, "VisitAgainBtn", "visitagain", "VISIT AGAIN", new Color(60, 130, 220), Color.White,
             ScreenKit.Centre, new Vector2(0, 0), new Vector2(560, 130));
         again.AddClickListener(() => ctx.Runtime.Scenes.LoadScene(Name));
+        var icon = HouseAdsBuilder.IconSize;
+        var rect = HouseAdsBuilder.RectSize;
+        var left = new Vector2(0, 0.5f);
         var offer = canvas.AddComponent<HouseAdOffer>();
-        offer.cpInterstitialAd = HouseAdsBuilder.Build(ctx, panel);
+        offer.cpInterstitialAd = HouseAdsBuilder.Build(ctx,
+            HouseAdsBuilder.Place(panel, "HouseAdIconSlot1", left, new Vector2(40 + icon.X / 2, 110), icon),
+            HouseAdsBuilder.Place(panel, "HouseAdIconSlot2", left, new Vector2(40 + icon.X / 2, -110), icon),
+            HouseAdsBuilder.Place(panel, "HouseAdRectSlot", new Vector2(1, 0), new Vector2(-40 - rect.X / 2, 40 + rect.Y / 2), rect));
     }
 }
 
