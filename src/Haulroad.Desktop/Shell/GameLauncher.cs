@@ -46,10 +46,13 @@ public static class GameLauncher
 
         InputScript? script = null;
         AppSettings settings;
+        Haulroad.Game.Core.GameSettings gameSettings;
         try
         {
             if (options.ScriptFile != null) script = InputScript.Load(options.ScriptFile);
-            settings = AppSettings.Load(options.SettingsFile ?? AppSettings.DefaultPath(getEnv), mustExist: options.SettingsFile != null);
+            var settingsPath = options.SettingsFile ?? AppSettings.DefaultPath(getEnv);
+            settings = AppSettings.Load(settingsPath, mustExist: options.SettingsFile != null, Haulroad.Game.Core.GameSettings.EntryNames);
+            gameSettings = Haulroad.Game.Core.GameSettings.Load(settingsPath);
         }
         catch (Exception e) when (e is ScriptException or SettingsException)
         {
@@ -133,7 +136,7 @@ public static class GameLauncher
             };
             try
             {
-                HaulroadGame.Install(host.Runtime);
+                HaulroadGame.Install(host.Runtime, gameSettings);
             }
             catch (Haulroad.Game.Data.DataFileException e)
             {
@@ -146,6 +149,7 @@ public static class GameLauncher
                 return CommandLine.UsageExitCode;
             }
             UiSampleScene.Register(host.Runtime);
+            Haulroad.Game.Scenes.CrossPromo.HouseAdsPreviewScene.Register(host.Runtime);
             var start = FindScene(host.Runtime, options.Scene);
             if (start == null)
             {
