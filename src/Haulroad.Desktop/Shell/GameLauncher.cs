@@ -125,6 +125,7 @@ public static class GameLauncher
                 return Failure;
             }
             UiSampleScene.Register(host.Runtime);
+            host.Runtime.Scenes.Register(Haulroad.Game.Scenes.MainMenu.EnvironmentPreviewScene.Definition);
             var start = FindScene(host.Runtime, options.Scene);
             if (start == null)
             {

@@ -22,6 +22,9 @@ public static class InPlayScene
     /// <summary>Loads and checks the data files (a bad file stops the game with a message naming it).</summary>
     public static void LoadData() => _ = Data.Value;
 
+    /// <summary>The vehicle catalogue and the off-road world, for other scenes that show them.</summary>
+    internal static (Catalogue Catalogue, OffroadWorld World) Shared => (Data.Value.Catalogue, Data.Value.Offroad.World);
+
     public static void Build(SceneBuildContext ctx)
     {
         var (catalogue, offroad, impossible) = Data.Value;

@@ -81,7 +81,7 @@ public static class VehicleAssembly
         return [smoke];
     }
 
-    private static TruckSpec ToTruck(VehicleSpec v) =>
+    internal static TruckSpec ToTruck(VehicleSpec v) =>
         new(v.MassKg, v.EngineTorqueNm, v.MaxSpeedKmh, v.WheelbaseM, v.TrackWidthM, v.WheelRadiusM, ColorOf(v.BodyColor));
 
     private static Packages.Vehicles.TrailerSpec ToTrailer(Data.TrailerSpec t) =>
