@@ -56,9 +56,13 @@ public static class GameLauncher
         }
 
         string dataDirectory;
+        string? galleryStore = null;
         try
         {
-            dataDirectory = DataDirectory.Resolve(options.DataDirectory, getEnv);
+            // The gallery keeps its own store, so pictures never touch a player's saves.
+            if (options.GalleryDirectory != null && options.DataDirectory == null)
+                galleryStore = Directory.CreateTempSubdirectory("haulroad-gallery-").FullName;
+            dataDirectory = galleryStore ?? DataDirectory.Resolve(options.DataDirectory, getEnv);
             DataDirectory.Ensure(dataDirectory);
         }
         catch (DataDirectoryException e)
@@ -126,7 +130,13 @@ public static class GameLauncher
             }
             UiSampleScene.Register(host.Runtime);
             host.Runtime.Scenes.Register(Haulroad.Game.Scenes.MainMenu.EnvironmentPreviewScene.Definition);
-            var start = FindScene(host.Runtime, options.Scene);
+            Gallery? gallery = null;
+            if (options.GalleryDirectory != null)
+            {
+                gallery = new Gallery(Path.GetFullPath(options.GalleryDirectory), options.GalleryAll, Gallery.Scenes);
+                Gallery.PrepareStore(services.Store);
+            }
+            var start = FindScene(host.Runtime, gallery?.FirstScene ?? options.Scene);
             if (start == null)
             {
                 errors.WriteLine($"haulroad: no scene '{options.Scene}'; the scenes are {SceneList(host.Runtime)} (try --help)");
@@ -142,6 +152,7 @@ public static class GameLauncher
                 Errors = errors,
                 Trace = trace,
                 Script = script == null ? null : new ScriptPlayer(script, errors, trace),
+                Gallery = gallery,
                 ScriptEndSeconds = script?.LastTimeSeconds,
             };
             var code = options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
@@ -152,7 +163,14 @@ public static class GameLauncher
         {
             services.Store.Dispose();
             traceFile?.Dispose();
+            if (galleryStore != null) TryDelete(galleryStore);
         }
+    }
+
+    private static void TryDelete(string directory)
+    {
+        try { Directory.Delete(directory, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The scene a <c>--scene</c> value names (a build position or a name); build position 0 when none is given.</summary>

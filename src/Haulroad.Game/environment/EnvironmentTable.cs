@@ -68,6 +68,14 @@ public static class EnvironmentTable
     /// <summary>Sets the sky's date and time for a time of day.</summary>
     public static void Apply(SkySystem sky, TimeOfDayEntry t) => sky.SetDateTime(t.Year, t.DayOfYear, t.Hour, t.Minute, t.Second);
 
+    /// <summary>The season's ground layers on every live terrain and its textures on the shared seasonal materials.</summary>
+    public static void ApplyGround(Engine.EngineRuntime runtime, SeasonEntry season)
+    {
+        var terrains = runtime.Registry<Terrain>();
+        for (var i = 0; i < terrains.Count; i++) if (terrains[i].Data != null) terrains[i].SetLayers(season.Layers);
+        EnvMaterialTexturesSetter.Shift(SeasonalArt.MaterialsToShift, season.MaterialWord);
+    }
+
     /// <summary>Switches the sky's own clock, season calculation and automatic weather off: the game sets all three.</summary>
     public static void Freeze(SkySystem sky)
     {

@@ -1,5 +1,4 @@
 using Haulroad.Engine.Scenes;
-using Haulroad.Engine.Rendering;
 using Haulroad.Game.Core;
 using Haulroad.Game.Environment;
 using Haulroad.Packages.Sky;
@@ -129,9 +128,7 @@ public sealed partial class inPlay : Component
             {
                 // The menu has already switched the shared ground and materials; doing it again here
                 // costs nothing then, and a level started on its own shows its season too.
-                var terrains = Runtime.Registry<Terrain>();
-                for (var i = 0; i < terrains.Count; i++) if (terrains[i].Data != null) terrains[i].SetLayers(season.Layers);
-                EnvMaterialTexturesSetter.Shift(SeasonalArt.MaterialsToShift, season.MaterialWord);
+                EnvironmentTable.ApplyGround(Runtime, season);
                 sky.ChangeSeason(season.SkySeason);
             }
             if (EnvironmentTable.Weather(store.GetString(PreferenceKeys.Weather)) is { } weather) sky.ChangeWeather(weather.Preset);
