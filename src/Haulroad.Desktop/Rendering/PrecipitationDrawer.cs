@@ -41,18 +41,18 @@ internal sealed class PrecipitationDrawer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var drawn = s.Precipitation == PrecipitationKind.Rain
-            ? DrawRain(s.PrecipitationAmount, eye, forward, lum, light.FogDensity, seconds)
-            : DrawSnow(s.PrecipitationAmount, gpu, eye, forward, right, up, lum, light.FogDensity, seconds);
+            ? DrawRain(s.PrecipitationAmount, s.Wind, eye, forward, lum, light.FogDensity, seconds)
+            : DrawSnow(s.PrecipitationAmount, s.Wind, gpu, eye, forward, right, up, lum, light.FogDensity, seconds);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         return drawn;
     }
 
-    private int DrawRain(float amount, Vector3 eye, Vector3 forward, float lum, float fog, double seconds)
+    private int DrawRain(float amount, Vector3 wind, Vector3 eye, Vector3 forward, float lum, float fog, double seconds)
     {
         var n = (int)(MaxRain * Math.Clamp(amount, 0f, 1f));
-        var fall = new Vector3(1.2f, -17f, 0.6f);
+        var fall = new Vector3(0, -17f, 0) + wind;
         var t = (float)(seconds % 1000.0);
         var streak = 0.045f;
         var drawn = 0;
@@ -78,7 +78,7 @@ internal sealed class PrecipitationDrawer
         return drawn;
     }
 
-    private int DrawSnow(float amount, GpuResources gpu, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float lum, float fog, double seconds)
+    private int DrawSnow(float amount, Vector3 wind, GpuResources gpu, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float lum, float fog, double seconds)
     {
         var n = (int)(MaxSnow * Math.Clamp(amount, 0f, 1f));
         var t = (float)(seconds % 1000.0);
@@ -90,8 +90,8 @@ internal sealed class PrecipitationDrawer
         {
             var sp = _speed[i];
             var phase = _base[i].X * 40f;
-            var drift = new Vector3(0.5f + 0.45f * MathF.Sin(t * 0.9f * sp + phase), -1.5f * sp, 0.25f + 0.4f * MathF.Cos(t * 0.7f + phase));
-            var p = Wrap(_base[i] * SnowBox + new Vector3(0.5f, -1.5f * sp, 0.25f) * t, eye, SnowBox) + (drift - new Vector3(0.5f, -1.5f * sp, 0.25f)) * 0.6f;
+            var sway = new Vector3(0.45f * MathF.Sin(t * 0.9f * sp + phase), 0, 0.4f * MathF.Cos(t * 0.7f + phase));
+            var p = Wrap(_base[i] * SnowBox + (new Vector3(0, -1.5f * sp, 0) + wind * 0.6f) * t, eye, SnowBox) + sway * 0.6f;
             var to = p - eye;
             if (Vector3.Dot(to, forward) < 0.5f) continue;
             var a = Alpha(to.Length(), fog, 235f);

@@ -187,12 +187,15 @@ internal static class ShaderSources
                 + texture(texture2, p * layerTiling.z).rgb * w.z + texture(texture3, p * layerTiling.w).rgb * w.w;
         #endif
             vec3 light = fragLight;
+            // Wet ground: darker, with a little of the sky's light on it and a sheen where lamps shine.
+            vec3 sheen = fogColor * (0.06 * wetness);
         #ifdef POINT_LIGHTS
-            light += lights(normalize(fragNormal), fragPosition);
+            vec3 lamps = lights(normalize(fragNormal), fragPosition);
+            light += lamps;
+            sheen += lamps * (0.12 * wetness);
         #endif
-            // Wet ground: darker, with a little of the sky's light on it.
-            base = base * (1.0 - 0.45 * wetness) + fogColor * (0.06 * wetness);
-            finalColor = vec4(mix(fogColor, base * light, fragFog), 1.0);
+            base = base * (1.0 - 0.45 * wetness);
+            finalColor = vec4(mix(fogColor, base * light + sheen, fragFog), 1.0);
         }
         """;
 

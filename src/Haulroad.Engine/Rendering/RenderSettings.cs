@@ -43,6 +43,9 @@ public sealed class RenderSettings
     public PrecipitationKind Precipitation { get; set; }
     public float PrecipitationAmount { get; set; }
 
+    /// <summary>Wind in metres per second: it slants the rain and carries the snow.</summary>
+    public Vector3 Wind { get; set; }
+
     /// <summary>0 dry to 1 soaked: wet ground looks darker.</summary>
     public float Wetness { get; set; }
 

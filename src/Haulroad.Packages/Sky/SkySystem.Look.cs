@@ -130,6 +130,7 @@ public sealed partial class SkySystem
             _ => PrecipitationKind.None,
         };
         rs.PrecipitationAmount = weather.Precipitation == Precipitation.None ? 0f : weather.PrecipitationRate;
+        rs.Wind = new Vector3(weather.WindMps, 0f, weather.WindMps * 0.35f);
         rs.Wetness = weather.Precipitation == Precipitation.Rain ? Math.Clamp(0.45f + weather.PrecipitationRate * 0.6f, 0f, 1f) : 0f;
     }
 

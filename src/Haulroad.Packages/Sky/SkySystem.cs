@@ -100,6 +100,8 @@ public sealed partial class SkySystem : Component
         _to = preset;
         _blend01 = instant || WeatherBlendSeconds <= 0 ? 1f : 0f;
         WeatherPreset = presetName;
+        // A storm announces itself with a strike as soon as it has come in.
+        if (preset.Lightning) _untilStrike = instant ? 0.05f : WeatherBlendSeconds * 0.6f;
         ApplyLook();
         return true;
     }
@@ -175,7 +177,7 @@ public sealed partial class SkySystem : Component
         return new WeatherPreset(_to.Name,
             _from.CloudCover + (_to.CloudCover - _from.CloudCover) * t,
             _from.FogDensity + (_to.FogDensity - _from.FogDensity) * t,
-            kind, MathF.Max(rain, snow), _to.Lightning && t > 0.5f);
+            kind, MathF.Max(rain, snow), _to.Lightning && t > 0.5f, _from.WindMps + (_to.WindMps - _from.WindMps) * t);
     }
 
     partial void ApplyLookCore();
