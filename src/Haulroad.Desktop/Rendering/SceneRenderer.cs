@@ -91,7 +91,7 @@ public sealed class SceneRenderer : IDisposable
 
         BeginTarget(target, settings);
         DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
-        _sky!.Draw(settings, _gpu, eye, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
+        _sky!.Draw(settings, _gpu, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
 
         Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
         var cam3 = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
@@ -352,6 +352,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var t in _terrains.Values) t.Dispose();
         _terrains.Clear();
         _statics?.Dispose();
+        _sky?.Dispose();
         _gpu?.Dispose();
         _baker?.Dispose();
         _shaders?.Dispose();

@@ -7,18 +7,40 @@ namespace Haulroad.Desktop.Rendering;
 
 /// <summary>
 /// What the sky shows over its gradient, in screen space before the 3D pass (so the ground and the
-/// props cover it): stars at night, the sun's or the moon's disc with its glow, a dome of cloud
-/// puffs as dense as the cover, and a lightning bolt at a storm's flash. Everything is a handful of
-/// batched quads; nothing is drawn for a look that does not need it.
+/// props cover it): stars at night, the sun's or the moon's disc with its glow, a band of cloud as
+/// dense as the cover, and a lightning bolt at a storm's flash. The clouds are one quad over the
+/// visible sky, cut from a panorama of cloud density by a small shader at the cover's threshold, so
+/// each sky pixel is shaded once whatever the cover. Nothing is drawn for a look that does not need it.
 /// </summary>
-internal sealed class SkyDrawer
+internal sealed class SkyDrawer : IDisposable
 {
-    private const int StarCount = 420, CloudCount = 150;
+    private const int StarCount = 420;
+
+    /// <summary>Highest elevation the cloud band reaches, radians.</summary>
+    private const float CloudTopRadians = 50f * MathF.PI / 180f;
+
+    private const string CloudFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float cover;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            float a = smoothstep(1.0 - cover - 0.1, 1.0 - cover + 0.2, t.a) * t.g;
+            if (a < 0.01) discard;
+            finalColor = vec4(fragColor.rgb * colDiffuse.rgb * (0.74 + 0.26 * t.r), a * fragColor.a * colDiffuse.a);
+        }
+        """;
 
     private readonly Vector3[] _stars = new Vector3[StarCount];
     private readonly float[] _starSize = new float[StarCount];
-    private readonly (Vector3 Direction, float Size, float Order)[] _clouds = new (Vector3, float, float)[CloudCount];
-    private readonly EngineTexture _puff = CloudPuff();
+    private readonly EngineTexture _cloudBand = CloudBand();
+    private Shader _cloudShader;
+    private int _coverLoc = -1;
     private readonly EngineTexture _glow = Glow();
     private float _lastFlash;
     private uint _strike = 1;
@@ -35,21 +57,14 @@ internal sealed class SkyDrawer
             _stars[i] = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
             _starSize[i] = Hash(i, 3) > 0.92f ? 2.2f : Hash(i, 4) > 0.6f ? 1.5f : 1f;
         }
-        for (var i = 0; i < CloudCount; i++)
-        {
-            // Mostly low over the horizon, where a driver sees the sky.
-            var a = Hash(i, 11) * MathF.Tau;
-            var el = (7f + 30f * Hash(i, 12) * Hash(i, 12)) * MathF.PI / 180f;
-            _clouds[i] = (new Vector3(MathF.Cos(a) * MathF.Cos(el), MathF.Sin(el), MathF.Sin(a) * MathF.Cos(el)), 20f + 22f * Hash(i, 13), Hash(i, 14));
-        }
     }
 
-    public void Draw(RenderSettings s, GpuResources gpu, Vector3 eye, Matrix4x4 viewProj, float fovDegrees, int w, int h, double seconds)
+    public void Draw(RenderSettings s, GpuResources gpu, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, float fovDegrees, int w, int h, double seconds)
     {
         var pxPerRadian = h * 0.5f / MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
         if (s.StarVisibility > 0.01f) DrawStars(s, eye, viewProj, w, h, seconds);
         if (s.SkyDiscColor.A > 0) DrawDisc(s, gpu, eye, viewProj, w, h, pxPerRadian);
-        if (s.CloudCover > 0.02f) DrawClouds(s, gpu, eye, viewProj, w, h, pxPerRadian, seconds);
+        if (s.CloudCover > 0.02f) DrawClouds(s, gpu, forward, w, h, pxPerRadian, seconds);
         DrawLightning(s, w, h);
     }
 
@@ -77,28 +92,38 @@ internal sealed class SkyDrawer
         Raylib.DrawCircleV(p, r, new Raylib_cs.Color(c.R, c.G, c.B, c.A));
     }
 
-    private void DrawClouds(RenderSettings s, GpuResources gpu, Vector3 eye, Matrix4x4 viewProj, int w, int h, float pxPerRadian, double seconds)
+    private void DrawClouds(RenderSettings s, GpuResources gpu, Vector3 forward, int w, int h, float pxPerRadian, double seconds)
     {
-        var tex = gpu.Texture(_puff);
-        var src = new Rectangle(0, 0, _puff.Width, _puff.Height);
-        var cover = s.CloudCover;
-        var drift = (float)(seconds * 0.004);
-        var cc = s.CloudColor;
-        var (cos, sin) = (MathF.Cos(drift), MathF.Sin(drift));
-        for (var i = 0; i < CloudCount; i++)
+        var flat = new Vector2(forward.X, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        var pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        // Rows of the screen by elevation, as for a level camera turned up or down by its pitch.
+        var horizonY = h * 0.5f + MathF.Tan(pitch) * pxPerRadian;
+        var topY = MathF.Max(0f, horizonY - MathF.Tan(CloudTopRadians - MathF.Max(pitch, 0f)) * pxPerRadian);
+        if (horizonY <= 0 || topY >= horizonY) return;
+        var topElevation = MathF.Min(CloudTopRadians, MathF.Atan((horizonY - topY) / pxPerRadian) + pitch);
+        var bottomY = MathF.Min(horizonY, h);
+        var bottomElevation = MathF.Max(0f, MathF.Atan((horizonY - bottomY) / pxPerRadian) + pitch);
+
+        if (_cloudShader.Id == 0)
         {
-            var (d, size, order) = _clouds[i];
-            // A thin cover shows the first puffs of the list, a heavy one all of them, bigger.
-            if (order > cover * 1.15f) continue;
-            var dir = new Vector3(d.X * cos - d.Z * sin, d.Y, d.X * sin + d.Z * cos);
-            if (!Project(eye + dir * 900f, viewProj, w, h, out var p)) continue;
-            var width = size * (0.7f + 0.6f * cover) * MathF.PI / 180f * pxPerRadian;
-            var height = width * (0.3f + 0.5f * dir.Y);
-            var shade = 0.84f + 0.16f * Hash(i, 15);
-            var a = (byte)Math.Clamp(255f * (0.75f + 0.25f * cover), 0f, 255f);
-            Raylib.DrawTexturePro(tex, src, new Rectangle(p.X - width / 2, p.Y - height / 2, width, height), Vector2.Zero, 0,
-                new Raylib_cs.Color((byte)(cc.R * shade), (byte)(cc.G * shade), (byte)(cc.B * shade), a));
+            _cloudShader = Raylib.LoadShaderFromMemory(null, CloudFragment);
+            _coverLoc = Raylib.GetShaderLocation(_cloudShader, "cover");
         }
+        var yaw = MathF.Atan2(flat.X, flat.Y) + (float)(seconds * 0.003);
+        var halfWidth = MathF.Atan(w * 0.5f / pxPerRadian);
+        var tw = _cloudBand.Width;
+        var th = _cloudBand.Height;
+        // The panorama's columns run against the azimuth, so the screen's left edge comes first.
+        var x0 = -(yaw + halfWidth) / MathF.Tau * tw;
+        var src = new Rectangle(x0, (1f - topElevation / CloudTopRadians) * th, 2 * halfWidth / MathF.Tau * tw,
+            (topElevation - bottomElevation) / CloudTopRadians * th);
+        var cc = s.CloudColor;
+        Raylib.BeginShaderMode(_cloudShader);
+        Raylib.SetShaderValue(_cloudShader, _coverLoc, Math.Clamp(s.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.DrawTexturePro(gpu.Texture(_cloudBand), src, new Rectangle(0, topY, w, bottomY - topY), Vector2.Zero, 0,
+            new Raylib_cs.Color(cc.R, cc.G, cc.B, (byte)255));
+        Raylib.EndShaderMode();
     }
 
     private void DrawLightning(RenderSettings s, int w, int h)
@@ -142,28 +167,37 @@ internal sealed class SkyDrawer
         return (h & 0xFFFFFF) / 16777215f;
     }
 
-    // A soft, lumpy puff, wider than tall, white with its shape in the alpha.
-    private static EngineTexture CloudPuff()
+    // The cloud panorama: all the way round, from the horizon up to the band's top. Alpha is the
+    // cloud density, ranked so a cover of c keeps a share c of the sky; red the shading (lighter tops);
+    // green fades the band in over the horizon and out at its top.
+    private static EngineTexture CloudBand()
     {
-        const int W = 128, H = 64;
+        const int W = 512, H = 64;
         var n = new Engine.Rendering.ArtKit.TileNoise(71);
-        var px = new byte[W * H * 4];
+        var density = new float[W * H];
         for (var y = 0; y < H; y++)
             for (var x = 0; x < W; x++)
             {
-                var u = (x + 0.5f) / W * 2 - 1;
-                var v = (y + 0.5f) / H * 2 - 1;
-                var d = MathF.Sqrt(u * u + v * v * 1.2f);
-                var lump = n.Fbm((x + 0.5f) / W, (y + 0.5f) / H, 4, 4);
-                var a = Math.Clamp((1f - d) * 1.6f + (lump - 0.5f) * 1.2f, 0f, 1f);
-                a *= Math.Clamp(1f - d, 0f, 1f) * 1.4f;
-                // Lit from above: the underside a little darker.
-                var k = (byte)(255 * (0.82f + 0.18f * (1 - (v + 1) / 2)));
-                var i = (y * W + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = k;
-                px[i + 3] = (byte)(Math.Clamp(a, 0f, 1f) * 255);
+                // Wider than tall, flatter towards the horizon (the bottom rows), where clouds are seen edge on.
+                var v = (y + 0.5f) / H;
+                var u = (x + 0.5f) / W;
+                density[y * W + x] = n.Fbm(u, v * (0.45f + 0.35f * v), 12, 5) + 0.15f * n.Fbm(u, v * 0.3f, 4, 2);
             }
-        return new EngineTexture("cloud puff", W, H, px) { Repeat = false };
+        var order = new int[density.Length];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) => density[a].CompareTo(density[b]));
+        var px = new byte[W * H * 4];
+        for (var rank = 0; rank < order.Length; rank++) px[order[rank] * 4 + 3] = (byte)(255 * rank / (order.Length - 1));
+        for (var y = 0; y < H; y++)
+            for (var x = 0; x < W; x++)
+            {
+                var i = (y * W + x) * 4;
+                var v = 1f - (y + 0.5f) / H; // 0 at the horizon, 1 at the top
+                px[i] = (byte)(255 * Math.Clamp(0.35f + 0.9f * (n.Fbm((x + 0.5f) / W, v, 32, 2) - 0.3f) , 0f, 1f));
+                px[i + 1] = (byte)(255 * Math.Clamp(v / 0.08f, 0f, 1f) * Math.Clamp((1f - v) / 0.3f, 0f, 1f));
+                px[i + 2] = 255;
+            }
+        return new EngineTexture("cloud band", W, H, px);
     }
 
     private static EngineTexture Glow()
@@ -181,5 +215,11 @@ internal sealed class SkyDrawer
                 px[i + 3] = (byte)(d * d * d * 255);
             }
         return new EngineTexture("sky glow", S, S, px) { Repeat = false };
+    }
+
+    public void Dispose()
+    {
+        if (_cloudShader.Id != 0) Raylib.UnloadShader(_cloudShader);
+        _cloudShader = default;
     }
 }
