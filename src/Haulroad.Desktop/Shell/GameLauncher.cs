@@ -61,9 +61,13 @@ public static class GameLauncher
         }
 
         string dataDirectory;
+        string? galleryStore = null;
         try
         {
-            dataDirectory = DataDirectory.Resolve(options.DataDirectory, getEnv);
+            // The gallery keeps its own store, so pictures never touch a player's saves.
+            if (options.GalleryDirectory != null && options.DataDirectory == null)
+                galleryStore = Directory.CreateTempSubdirectory("haulroad-gallery-").FullName;
+            dataDirectory = galleryStore ?? DataDirectory.Resolve(options.DataDirectory, getEnv);
             DataDirectory.Ensure(dataDirectory);
         }
         catch (DataDirectoryException e)
@@ -150,7 +154,14 @@ public static class GameLauncher
             }
             UiSampleScene.Register(host.Runtime);
             Haulroad.Game.Scenes.CrossPromo.HouseAdsPreviewScene.Register(host.Runtime);
-            var start = FindScene(host.Runtime, options.Scene);
+            host.Runtime.Scenes.Register(Haulroad.Game.Scenes.MainMenu.EnvironmentPreviewScene.Definition);
+            Gallery? gallery = null;
+            if (options.GalleryDirectory != null)
+            {
+                gallery = new Gallery(Path.GetFullPath(options.GalleryDirectory), options.GalleryAll, Gallery.Scenes);
+                Gallery.PrepareStore(services.Store);
+            }
+            var start = FindScene(host.Runtime, gallery?.FirstScene ?? options.Scene);
             if (start == null)
             {
                 errors.WriteLine($"haulroad: no scene {InputQuote.Of(options.Scene)}; the scenes are {SceneList(host.Runtime)} (try --help)");
@@ -166,6 +177,7 @@ public static class GameLauncher
                 Errors = errors,
                 Trace = trace,
                 Script = script == null ? null : new ScriptPlayer(script, errors, trace),
+                Gallery = gallery,
                 ScriptEndSeconds = script?.LastTimeSeconds,
             };
             var code = options.Headless ? HeadlessRunner.Run(session) : (windowed ?? (s => WindowRunner.Run(s)))(session);
@@ -176,6 +188,7 @@ public static class GameLauncher
         {
             services.Store.Dispose();
             traceFile?.Dispose();
+            if (galleryStore != null) TryDelete(galleryStore);
         }
     }
 
@@ -210,6 +223,12 @@ public static class GameLauncher
             }
         }
         return null;
+    }
+
+    private static void TryDelete(string directory)
+    {
+        try { Directory.Delete(directory, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The scene a <c>--scene</c> value names (a build position or a name); build position 0 when none is given.</summary>
