@@ -99,7 +99,7 @@ public sealed partial class inPlay
                 StartSequence(nameof(loadSceneCo), loadSceneCo(SceneNames.InPlay));
                 break;
             case "rateus":
-                Runtime.Services.UrlOpener.Open(Runtime.Services.Settings.StorePageUrl);
+                AdsManager.Instance.OpenLink(Runtime.Services.Settings.StorePageUrl);
                 break;
             case "controlpopupon":
                 ControlPopUp?.Show();

@@ -66,6 +66,29 @@ public class LevelClockTests
     }
 
     [Fact]
+    public void A_long_scene_build_costs_the_new_level_at_most_one_capped_frame()
+    {
+        using var f = new InPlayFixture();
+        f.Game.Runtime.Scenes.LoadScene("InPlay");
+        f.Game.Step(); // the build runs in this frame
+        var play = f.Game.Runtime.FindObjectOfType<inPlay>()!;
+        Assert.NotSame(f.Play, play);
+        var full = play.thislevelTime;
+        Assert.True(full > 60);
+        var gameTimeBefore = f.Game.Runtime.Time.GameTimeSeconds;
+
+        f.Game.Host.Step(3.0); // the next frame comes three wall seconds later
+        Assert.Equal(full, play.thislevelTime);
+        Assert.Equal(Engine.Timing.GameTime.MaxFrameDeltaSeconds, f.Game.Runtime.Time.GameTimeSeconds - gameTimeBefore, 4);
+        Assert.True(f.Game.Host.Loop.LastPhysicsSteps <= 5);
+
+        f.Game.Advance(0.85); // 0.95 s of the first second counted so far
+        Assert.Equal(full, play.thislevelTime);
+        f.Game.Advance(0.1);
+        Assert.Equal(full - 1, play.thislevelTime);
+    }
+
+    [Fact]
     public void Pause_freezes_time_behind_an_ad_break_and_resume_restarts_the_clock_with_a_full_second()
     {
         using var f = WithTime(100);

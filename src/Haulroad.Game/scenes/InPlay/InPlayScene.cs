@@ -45,8 +45,18 @@ public static class InPlayScene
         play.TicTocSfx.Clip = Synth.TickTock();
         play.TicTocSfx.Loop = true;
 
-        PlayHud.Build(ctx, play);
-        controller.AddComponent<PlayKeyboard>().Play = play;
+        var store = rt.Services.Store;
+        // Steering choices made on the settings screen are laid out on the play screen once it closes.
+        var settings = Settings.SettingsScreen.Build(rt, () =>
+        {
+            play.SetVehicleControl(store.GetString(Core.PreferenceKeys.VehicleControl));
+            play.ChangeControlSide(store.GetString(Core.PreferenceKeys.ControlSide));
+        });
+        PlayHud.Build(ctx, play, settings);
+        var keyboard = controller.AddComponent<PlayKeyboard>();
+        keyboard.Play = play;
+        keyboard.Settings = settings;
+        play.Cargo = controller.AddComponent<CargoTally>();
         ctx.ReportProgress(0.15f);
 
         var offroadHolder = ctx.Create("OffroadHolder");

@@ -20,7 +20,6 @@ public static class StuntTrackBuilder
     /// <summary>Side of one tile of the ground under the tracks, metres.</summary>
     public const float GroundTileM = 50f;
 
-    public static Engine.Rendering.Material StuntGrass => SceneArt.Material("stunt-grass", new Engine.Rendering.Color(120, 160, 90), () => SceneArt.Grass);
 
     public sealed record Result(SceneObject[] Levels, int[] Times, int[] Rewards);
 
@@ -39,7 +38,7 @@ public static class StuntTrackBuilder
 
     private static void BuildGround(EngineRuntime rt, SceneObject holder, float size)
     {
-        var ground = SceneArt.TiledGround(rt, holder, "Ground", size, GroundTileM, StuntGrass);
+        var ground = SceneArt.TiledGround(rt, holder, "Ground", size, GroundTileM, SceneArt.Field);
         var solid = rt.CreateObject("GroundSolid", ground);
         solid.Transform.LocalPosition = new Vector3(0, -5, 0);
         solid.AddComponent<BoxCollider>().Size = new Vector3(size, 10, size);

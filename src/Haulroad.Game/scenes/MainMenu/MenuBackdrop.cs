@@ -120,7 +120,7 @@ internal static class MenuBackdrop
         var rt = ctx.Runtime;
         var bg = ctx.Create("ImpossibleBg");
         bg.Hide();
-        SceneArt.TiledGround(rt, bg, "Ground", 1200, StuntTrackBuilder.GroundTileM, StuntTrackBuilder.StuntGrass);
+        SceneArt.TiledGround(rt, bg, "Ground", 1200, StuntTrackBuilder.GroundTileM, SceneArt.Field);
 
         var shuffle = bg.AddComponent<ShuffleImpossibleBg>();
         var variants = new SceneObject[ImpossibleVariants];
