@@ -47,7 +47,15 @@ public class RoundTripTests
         var finish = play.FinalPositionHolder!.Children.Single(c => c.ActiveSelf);
         Tests.Play.InPlayFixture.MoveTruckTo(f.Game.Runtime, finish.Transform.Position);
         Assert.True(f.Game.Host.AdvanceUntil(() => play.completePanel!.ActiveSelf, 10));
-        play.onBtnClick("home");
+        // With a gamepad: the first A shows the focus on NEXT, right moves it to HOME, A presses it.
+        foreach (var key in new[] { Engine.Input.Key.Space, Engine.Input.Key.Right, Engine.Input.Key.Space })
+        {
+            f.Game.Runtime.Input.SetKey(key, true);
+            f.Game.Step();
+            f.Game.Runtime.Input.SetKey(key, false);
+            f.Game.Step();
+        }
+        Assert.True(play.loadingPanel!.ActiveSelf);
         f.Game.Advance(1.5);
         Assert.Equal("MainMenu", f.Game.SceneName);
         var menu = f.Game.Runtime.FindObjectOfType<Haulroad.Game.Menu.mainMenu>()!;

@@ -159,6 +159,8 @@ public static class PlayHud
         var card = ScreenKit.DialogCard(cover.SceneObject, "Card", cardSize);
         ScreenKit.Label(card.SceneObject, "Title", title, 84, titleColor, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1),
             new Vector2(0, -40), new Vector2(cardSize.X - 80, 110), bold: true);
+        // Keyboard and gamepad players move over its buttons and press them; Esc stays the play keys' own.
+        cover.SceneObject.AddComponent<UiScreen>();
         return cover.SceneObject;
     }
 
@@ -202,7 +204,9 @@ public static class PlayHud
 
         var bottom = new Vector2(0.5f, 0);
         Command(card, play, "ReplayBtn", "replay", "REPLAY", Blue, bottom, new Vector2(-390, 90), new Vector2(240, 100));
-        play.nextBtn = Command(card, play, "NextBtn", "next", "NEXT", Green, bottom, new Vector2(-130, 90), new Vector2(240, 100)).SceneObject;
+        var next = Command(card, play, "NextBtn", "next", "NEXT", Green, bottom, new Vector2(-130, 90), new Vector2(240, 100));
+        play.nextBtn = next.SceneObject;
+        screen.GetComponent<UiScreen>()!.DefaultButtons = [next];
         Command(card, play, "HomeBtn", "home", "HOME", Red, bottom, new Vector2(130, 90), new Vector2(240, 100));
         Command(card, play, "RateUsBtn", "rateus", "RATE US", Amber, bottom, new Vector2(390, 90), new Vector2(240, 100));
         return screen;
