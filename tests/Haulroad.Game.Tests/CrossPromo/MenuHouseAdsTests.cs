@@ -1,3 +1,4 @@
+using Haulroad.Engine.Input;
 using Haulroad.Engine.Platform;
 using Haulroad.Game.CrossPromo;
 using Haulroad.Game.Tests.Menu;
@@ -45,9 +46,22 @@ public sealed class MenuHouseAdsTests : IDisposable
         Assert.False(_m.Menu.loadingPanel!.ActiveSelf);
         Assert.All(Slots(), s => Assert.True(s.IsAdShowing));
 
+        // Esc is the overlay's close control: refused during the countdown, accepted after it.
+        Press(Key.Escape);
+        Assert.True(overlay.AdHolder.ActiveInHierarchy);
+        Assert.True(_m.Menu.mainPanel!.ActiveSelf);
         _m.Game.Advance(3);
-        Assert.True(overlay.AdCloseBtn!.Click());
+        Press(Key.Escape);
         Assert.False(overlay.AdHolder.ActiveInHierarchy);
+        Assert.Empty(_m.Game.UrlOpener.Opened);
+    }
+
+    private void Press(Key key)
+    {
+        _m.Game.Runtime.Input.SetKey(key, true);
+        _m.Game.Step();
+        _m.Game.Runtime.Input.SetKey(key, false);
+        _m.Game.Step();
     }
 
     [Fact]

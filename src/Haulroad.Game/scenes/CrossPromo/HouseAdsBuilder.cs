@@ -81,6 +81,12 @@ public static class HouseAdsBuilder
         var icon = ScreenKit.Label(close.SceneObject, "CloseIcon", "X", 56, ScreenKit.Paper, Vector2.Zero, Vector2.One, bold: true);
         var countdown = ScreenKit.Label(close.SceneObject, "CountdownText", "", 52, ScreenKit.Amber, Vector2.Zero, Vector2.One, bold: true);
 
+        // While shown it is the top screen for keys and pads: Esc asks to close (refused during the
+        // countdown), and the focus starts on the close control rather than on the store link.
+        var screen = holder.AddComponent<UiScreen>();
+        screen.BackButton = closeBtn;
+        screen.DefaultButtons = [closeBtn];
+
         overlay.BgImage = bg;
         overlay.AdHolder = holder;
         overlay.AdImage = image;
