@@ -3,7 +3,9 @@ using Haulroad.Engine.Platform;
 using Haulroad.Engine.Scenes;
 using Haulroad.Game.Core;
 using Haulroad.Game.Scenes;
+using Haulroad.Game.Data;
 using Haulroad.Game.Scenes.InPlay;
+using Haulroad.Game.Scenes.MainMenu;
 using Haulroad.Packages.Vehicles;
 
 namespace Haulroad.Game;
@@ -22,16 +24,19 @@ public static class HaulroadGame
         GameRuntime.BeginProcess(runtime);
         MobileInput.Reset();
         var launch = LaunchOptions.Current;
-        InPlayScene.LoadData();
-        if (launch.Cargo != null && !InPlayScene.CargoNames.Contains(launch.Cargo))
-            throw new LaunchOptionException($"--cargo expects a cargo of the garage ({string.Join(", ", InPlayScene.CargoNames)}), got {InputQuote.Of(launch.Cargo)}");
+        GameData.LoadAll();
+        var cargos = GameData.Catalogue.Cargos.Select(c => c.Name).ToArray();
+        if (launch.Cargo != null && !cargos.Contains(launch.Cargo))
+            throw new LaunchOptionException($"--cargo expects a cargo of the garage ({string.Join(", ", cargos)}), got {InputQuote.Of(launch.Cargo)}");
         if (launch.Mode != null) gamecontroller.Mode = launch.Mode;
         if (launch.Cargo != null) gamecontroller.CurrentCargoName = launch.Cargo;
+        // Both the menu and the driving scene copy the off-road world.
+        EnvTemplate.Register(runtime, GameData.Offroad.World);
 
         var scenes = runtime.Scenes;
         scenes.Register(new SceneDefinition(SceneNames.Startup, SceneNames.StartupIndex, StartupScene.Build));
         scenes.Register(new SceneDefinition(SceneNames.Splash, SceneNames.SplashIndex, SplashScene.Build));
-        scenes.Register(new SceneDefinition(SceneNames.MainMenu, SceneNames.MainMenuIndex, PlaceholderScenes.MainMenu));
+        scenes.Register(new SceneDefinition(SceneNames.MainMenu, SceneNames.MainMenuIndex, MainMenuScene.Build));
         scenes.Register(new SceneDefinition(SceneNames.InPlay, SceneNames.InPlayIndex, InPlayScene.Build));
     }
 }

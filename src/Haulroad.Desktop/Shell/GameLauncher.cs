@@ -116,6 +116,7 @@ public static class GameLauncher
             Random = new SeededRandomSource(options.Seed),
             Web = web,
             Settings = settings,
+            SettingsFile = options.SettingsFile ?? AppSettings.DefaultPath(getEnv),
             Trace = trace,
         };
 

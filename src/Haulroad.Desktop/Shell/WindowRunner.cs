@@ -58,19 +58,25 @@ public static class WindowRunner
         using var fonts = new UiFonts();
         using var ui = new UiRenderer(runtime, fonts);
         using var scene = new SceneRenderer(runtime);
-        using var audio = new AudioOutput(runtime);
+        using var audio = new AudioOutput(runtime, session.Errors);
         var input = new DesktopInput();
         var cover = new LoadingCover(fonts, () => host.Clock.NowSeconds);
-        runtime.Scenes.BuildProgress += cover.OnProgress;
+        runtime.Scenes.BuildProgress += (name, progress) =>
+        {
+            cover.OnProgress(name, progress);
+            input.Sample(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); // a cover frame polled the events
+        };
         runtime.Scenes.SceneLoaded += _ => cover.OnSceneLoaded();
 
-        var renderScale = session.Settings.RenderScale;
         RenderTexture2D? view = null;
+        var window = new WindowSettings(session.Settings);
+        runtime.Services.SettingsChanged += window.Apply;
 
         void Draw()
         {
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
+            var renderScale = runtime.Services.Settings.RenderScale;
             Raylib.ClearBackground(runtime.RenderSettings.SkyColor.ToRaylib());
             var vw = Math.Max(1, (int)Math.Round(w * renderScale));
             var vh = Math.Max(1, (int)Math.Round(h * renderScale));
@@ -102,7 +108,8 @@ public static class WindowRunner
 
         host.Loop.ReadInput = rt =>
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
+            rt.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Read(rt.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Script?.Apply(rt, session.SecondsSinceStart);
         };
@@ -114,6 +121,7 @@ public static class WindowRunner
             audio.Update();
         };
 
+        runtime.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         session.StartClockSeconds = host.Clock.NowSeconds;
         host.Start(session.StartScene.BuildIndex);
 

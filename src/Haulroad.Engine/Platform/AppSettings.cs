@@ -17,6 +17,7 @@ public sealed record AppSettings
 {
     public string StorePageUrl { get; init; } = "https://haulroad.example/store";
     public string PrivacyPolicyUrl { get; init; } = "https://haulroad.example/privacy";
+    public string TermsOfUseUrl { get; init; } = "https://haulroad.example/terms";
     public string CrossPromotionHost { get; init; } = "https://haulroad.example/";
     public string InterstitialAdUnit { get; init; } = "desktop-interstitial-1";
     public string RewardedAdUnit { get; init; } = "desktop-rewarded-1";
@@ -38,6 +39,14 @@ public sealed record AppSettings
 
     /// <summary>Share of the window's size the 3D view is drawn at before it is stretched to fit, 0.5 to 1; the UI is always drawn at full size.</summary>
     public double RenderScale { get; init; } = 1.0;
+
+    /// <summary>Loudness of everything, and of the effects and the engine within it, 0 to 1.</summary>
+    public double MasterVolume { get; init; } = 1.0;
+    public double EffectsVolume { get; init; } = 1.0;
+    public double EngineVolume { get; init; } = 1.0;
+
+    /// <summary>How quickly the keys and the pad swing the steering, 0.5 (gentle) to 2 (quick).</summary>
+    public double SteeringSensitivity { get; init; } = 1.0;
 
     public static AppSettings Defaults { get; } = new();
 
@@ -96,7 +105,7 @@ public sealed record AppSettings
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 var v = p.Value;
-                string Where() => $"{InputQuote.Path(sourceName)}: entry {InputQuote.Of(p.Name)}";
+                string Where() => $"{InputQuote.Path(sourceName)}: entry {InputQuote.Of(p.Name, '"')}";
 
                 // Two values for one entry would leave the winner to the order of the file.
                 if (!seen.Add(p.Name)) throw new SettingsException($"{Where()}: given more than once");
@@ -104,6 +113,7 @@ public sealed record AppSettings
                 {
                     "storePageUrl" => s with { StorePageUrl = Url(v, Where()) },
                     "privacyPolicyUrl" => s with { PrivacyPolicyUrl = Url(v, Where()) },
+                    "termsOfUseUrl" => s with { TermsOfUseUrl = Url(v, Where()) },
                     "crossPromotionHost" => s with { CrossPromotionHost = Url(v, Where()) },
                     "interstitialAdUnit" => s with { InterstitialAdUnit = Str(v, Where()) },
                     "rewardedAdUnit" => s with { RewardedAdUnit = Str(v, Where()) },
@@ -118,6 +128,10 @@ public sealed record AppSettings
                     "fullScreen" => s with { FullScreen = Bool(v, Where()) },
                     "vsync" => s with { VSync = Bool(v, Where()) },
                     "renderScale" => s with { RenderScale = Number(v, Where(), 0.5, 1) },
+                    "masterVolume" => s with { MasterVolume = Number(v, Where(), 0, 1) },
+                    "effectsVolume" => s with { EffectsVolume = Number(v, Where(), 0, 1) },
+                    "engineVolume" => s with { EngineVolume = Number(v, Where(), 0, 1) },
+                    "steeringSensitivity" => s with { SteeringSensitivity = Number(v, Where(), 0.5, 2) },
                     _ => throw new SettingsException($"{Where()}: unknown setting"),
                 };
             }

@@ -66,14 +66,23 @@ public sealed class UiPointer
         return null;
     }
 
-    /// <summary>Frame step: turns this frame's pointer state into press, release and click.</summary>
+    /// <summary>
+    /// Frame step: turns this frame's pointer state into press, release and click. Transitions queued
+    /// since the last frame are delivered first, in order, so a click shorter than a frame still clicks.
+    /// </summary>
     internal void Dispatch()
     {
         while (_queued.Count > 0) _queued.Dequeue()();
 
         var input = _runtime.Input;
-        var point = input.PointerCanvas;
-        var down = input.PointerDown && point.HasValue;
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++) Deliver(events[i].PointCanvas, events[i].Down, moved: true);
+        Deliver(input.PointerCanvas, input.PointerDown, input.PointerMoved);
+    }
+
+    private void Deliver(Vector2? point, bool pointerDown, bool moved)
+    {
+        var down = pointerDown && point.HasValue;
 
         if (Pressed != null && !Pressed.IsShown)
         {
@@ -83,7 +92,7 @@ public sealed class UiPointer
             gone.Release();
         }
 
-        var over = point.HasValue && (_wasDown != down || Hovered != null || input.PointerMoved) ? ButtonAt(point.Value) : null;
+        var over = point.HasValue && (_wasDown != down || Hovered != null || moved) ? ButtonAt(point.Value) : null;
         if (Hovered != over)
         {
             if (Hovered != null) Hovered.IsHovered = false;

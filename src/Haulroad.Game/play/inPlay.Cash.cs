@@ -1,5 +1,6 @@
 using System.Globalization;
 using Haulroad.Engine.UI;
+using Haulroad.Game.Core;
 
 namespace Haulroad.Game.Play;
 
@@ -9,20 +10,27 @@ public sealed partial class inPlay
     public int LevelCashPicked;
     public TextLabel? LevelCashPickedInPlayText;
 
-    public void LevelCashPickedFun(int cashtoadd)
+    private readonly List<string> _pickedKeys = new();
+
+    /// <summary>Pickups collected in this run, by their stored key; stored as collected when the cash is paid.</summary>
+    public IReadOnlyList<string> PickedThisRun => _pickedKeys;
+
+    public void KeepPickedWhenPaid(string pickupKey)
     {
-        LevelCashPicked = AddCash(LevelCashPicked, cashtoadd);
-        WriteCashLabel();
+        if (!_pickedKeys.Contains(pickupKey)) _pickedKeys.Add(pickupKey);
     }
 
-    /// <summary>
-    /// A cash sum that stops at the 32-bit limits instead of wrapping: the store keeps 32-bit
-    /// integers, and a rich player finishing a level must not come back with a negative balance.
-    /// </summary>
-    public static int AddCash(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+    private void StorePickedPickups()
+    {
+        var store = Runtime.Services.Store;
+        foreach (var key in _pickedKeys) store.SetString(key, "Yes");
+    }
 
-    /// <summary><see cref="AddCash(int, int)"/> of three terms.</summary>
-    public static int AddCash(int a, int b, int c) => (int)Math.Clamp((long)a + b + c, int.MinValue, int.MaxValue);
+    public void LevelCashPickedFun(int cashtoadd)
+    {
+        LevelCashPicked = CashSum.Add(LevelCashPicked, cashtoadd);
+        WriteCashLabel();
+    }
 
     private void WriteCashLabel()
     {
