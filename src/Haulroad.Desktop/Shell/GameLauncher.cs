@@ -202,6 +202,12 @@ public static class GameLauncher
                 if (full == Path.GetFullPath(input) || FileNode.SameFile(full, input))
                     return $"{flag} \"{InputQuote.Path(output)}\" is {what}; name a file of its own";
             }
+
+            // Moved-aside copies too: they are the player's only copy of a damaged save.
+            var name = Path.GetFileName(full);
+            if (Path.GetDirectoryName(full) == Path.TrimEndingDirectorySeparator(dataDirectory)
+                && name.StartsWith(PreferenceStore.FileName, StringComparison.Ordinal))
+                return $"{flag} \"{InputQuote.Path(output)}\" is one of the preferences store's files; name a file of its own";
         }
         return null;
     }
