@@ -22,7 +22,9 @@ public static class GameLauncher
 {
     public const int Failure = 1;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> getEnv)
+    /// <param name="windowed">Runs a window session (the game benchmark drives its own loop in it); <see cref="WindowRunner.Run"/> by default.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> getEnv,
+        Func<ShellSession, int>? windowed = null)
     {
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
@@ -44,10 +46,13 @@ public static class GameLauncher
 
         InputScript? script = null;
         AppSettings settings;
+        Haulroad.Game.Core.GameSettings gameSettings;
         try
         {
             if (options.ScriptFile != null) script = InputScript.Load(options.ScriptFile);
-            settings = AppSettings.Load(options.SettingsFile ?? AppSettings.DefaultPath(getEnv), mustExist: options.SettingsFile != null);
+            var settingsPath = options.SettingsFile ?? AppSettings.DefaultPath(getEnv);
+            settings = AppSettings.Load(settingsPath, mustExist: options.SettingsFile != null, Haulroad.Game.Core.GameSettings.EntryNames);
+            gameSettings = Haulroad.Game.Core.GameSettings.Load(settingsPath);
         }
         catch (Exception e) when (e is ScriptException or SettingsException)
         {
@@ -56,9 +61,13 @@ public static class GameLauncher
         }
 
         string dataDirectory;
+        string? galleryStore = null;
         try
         {
-            dataDirectory = DataDirectory.Resolve(options.DataDirectory, getEnv);
+            // The gallery keeps its own store, so pictures never touch a player's saves.
+            if (options.GalleryDirectory != null && options.DataDirectory == null)
+                galleryStore = Directory.CreateTempSubdirectory("haulroad-gallery-").FullName;
+            dataDirectory = galleryStore ?? DataDirectory.Resolve(options.DataDirectory, getEnv);
             DataDirectory.Ensure(dataDirectory);
         }
         catch (DataDirectoryException e)
@@ -131,7 +140,7 @@ public static class GameLauncher
             };
             try
             {
-                HaulroadGame.Install(host.Runtime);
+                HaulroadGame.Install(host.Runtime, gameSettings);
             }
             catch (Haulroad.Game.Data.DataFileException e)
             {
@@ -144,7 +153,15 @@ public static class GameLauncher
                 return CommandLine.UsageExitCode;
             }
             UiSampleScene.Register(host.Runtime);
-            var start = FindScene(host.Runtime, options.Scene);
+            Haulroad.Game.Scenes.CrossPromo.HouseAdsPreviewScene.Register(host.Runtime);
+            host.Runtime.Scenes.Register(Haulroad.Game.Scenes.MainMenu.EnvironmentPreviewScene.Definition);
+            Gallery? gallery = null;
+            if (options.GalleryDirectory != null)
+            {
+                gallery = new Gallery(Path.GetFullPath(options.GalleryDirectory), options.GalleryAll, Gallery.Scenes);
+                Gallery.PrepareStore(services.Store);
+            }
+            var start = FindScene(host.Runtime, gallery?.FirstScene ?? options.Scene);
             if (start == null)
             {
                 errors.WriteLine($"haulroad: no scene {InputQuote.Of(options.Scene)}; the scenes are {SceneList(host.Runtime)} (try --help)");
@@ -160,9 +177,10 @@ public static class GameLauncher
                 Errors = errors,
                 Trace = trace,
                 Script = script == null ? null : new ScriptPlayer(script, errors, trace),
+                Gallery = gallery,
                 ScriptEndSeconds = script?.LastTimeSeconds,
             };
-            var code = options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
+            var code = options.Headless ? HeadlessRunner.Run(session) : (windowed ?? (s => WindowRunner.Run(s)))(session);
             trace.Write("end", ("frames", session.Frame), ("code", code));
             return code;
         }
@@ -170,6 +188,7 @@ public static class GameLauncher
         {
             services.Store.Dispose();
             traceFile?.Dispose();
+            if (galleryStore != null) TryDelete(galleryStore);
         }
     }
 
@@ -210,6 +229,12 @@ public static class GameLauncher
                 return $"{flag} \"{InputQuote.Path(output)}\" is one of the preferences store's files; name a file of its own";
         }
         return null;
+    }
+
+    private static void TryDelete(string directory)
+    {
+        try { Directory.Delete(directory, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The scene a <c>--scene</c> value names (a build position or a name); build position 0 when none is given.</summary>

@@ -6,6 +6,12 @@ namespace Haulroad.Engine.Platform;
 /// <summary>How the game decides whether the network is there: asks the system, or is told always off or always on.</summary>
 public enum NetworkMode { Auto, Offline, Online }
 
+/// <summary>
+/// Multisampled edges: on, off, or decided by the machine (off on a software renderer, which pays
+/// for every sample on the CPU; on with a graphics card).
+/// </summary>
+public enum AntiAliasing { Auto, On, Off }
+
 /// <summary>Faults the desktop ad network can be told to make, for trying the game's behaviour by hand.</summary>
 public enum AdFault { None, LoadsFail, ShowsFail, NoFill }
 
@@ -18,7 +24,6 @@ public sealed record AppSettings
     public string StorePageUrl { get; init; } = "https://haulroad.example/store";
     public string PrivacyPolicyUrl { get; init; } = "https://haulroad.example/privacy";
     public string TermsOfUseUrl { get; init; } = "https://haulroad.example/terms";
-    public string CrossPromotionHost { get; init; } = "https://haulroad.example/";
     public string InterstitialAdUnit { get; init; } = "desktop-interstitial-1";
     public string RewardedAdUnit { get; init; } = "desktop-rewarded-1";
     public string BannerAdUnit { get; init; } = "desktop-banner-1";
@@ -48,6 +53,9 @@ public sealed record AppSettings
     /// <summary>How quickly the keys and the pad swing the steering, 0.5 (gentle) to 2 (quick).</summary>
     public double SteeringSensitivity { get; init; } = 1.0;
 
+    /// <summary>Multisampling of the window; never used with a render scale below 1, whose stretch softens the edges already.</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+
     public static AppSettings Defaults { get; } = new();
 
     /// <summary>The largest settings file read; anything bigger is refused (a settings file is a few hundred bytes).</summary>
@@ -65,27 +73,34 @@ public sealed record AppSettings
     /// <summary>
     /// Reads a settings file. A missing file gives the defaults; a file that is not a JSON object, an
     /// unknown entry or a value of the wrong kind is an error that names the file and the entry.
+    /// <paramref name="otherLayersEntries"/> are entries that a layer above the engine reads from the
+    /// same file; they are left to it instead of being refused.
     /// </summary>
-    public static AppSettings Load(string path, bool mustExist = false)
+    public static AppSettings Load(string path, bool mustExist = false, IReadOnlyCollection<string>? otherLayersEntries = null)
+    {
+        var text = ReadText(path, mustExist);
+        return text == null ? Defaults : Parse(text, path, otherLayersEntries);
+    }
+
+    /// <summary>The settings file's text, or null when it is missing and need not exist.</summary>
+    public static string? ReadText(string path, bool mustExist = false)
     {
         if (!File.Exists(path))
         {
             if (mustExist) throw new SettingsException($"{path}: no such settings file");
-            return Defaults;
+            return null;
         }
-        string text;
         try
         {
-            text = BoundedFile.ReadAllText(path, MaxFileBytes);
+            return BoundedFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SettingsException($"{InputQuote.Path(path)}: cannot be read: {e.Message}");
         }
-        return Parse(text, path);
     }
 
-    public static AppSettings Parse(string json, string sourceName)
+    public static AppSettings Parse(string json, string sourceName, IReadOnlyCollection<string>? otherLayersEntries = null)
     {
         JsonDocument doc;
         try
@@ -104,8 +119,9 @@ public sealed record AppSettings
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                if (otherLayersEntries?.Contains(p.Name) == true) continue;
                 var v = p.Value;
-                string Where() => $"{InputQuote.Path(sourceName)}: entry {InputQuote.Of(p.Name, '"')}";
+                string Where() => $"{InputQuote.Path(sourceName)}: entry {InputQuote.Of(p.Name)}";
 
                 // Two values for one entry would leave the winner to the order of the file.
                 if (!seen.Add(p.Name)) throw new SettingsException($"{Where()}: given more than once");
@@ -114,7 +130,6 @@ public sealed record AppSettings
                     "storePageUrl" => s with { StorePageUrl = Url(v, Where()) },
                     "privacyPolicyUrl" => s with { PrivacyPolicyUrl = Url(v, Where()) },
                     "termsOfUseUrl" => s with { TermsOfUseUrl = Url(v, Where()) },
-                    "crossPromotionHost" => s with { CrossPromotionHost = Url(v, Where()) },
                     "interstitialAdUnit" => s with { InterstitialAdUnit = Str(v, Where()) },
                     "rewardedAdUnit" => s with { RewardedAdUnit = Str(v, Where()) },
                     "bannerAdUnit" => s with { BannerAdUnit = Str(v, Where()) },
@@ -132,6 +147,7 @@ public sealed record AppSettings
                     "effectsVolume" => s with { EffectsVolume = Number(v, Where(), 0, 1) },
                     "engineVolume" => s with { EngineVolume = Number(v, Where(), 0, 1) },
                     "steeringSensitivity" => s with { SteeringSensitivity = Number(v, Where(), 0.5, 2) },
+                    "antiAliasing" => s with { AntiAliasing = Enum<AntiAliasing>(v, Where()) },
                     _ => throw new SettingsException($"{Where()}: unknown setting"),
                 };
             }

@@ -185,7 +185,7 @@ public sealed class SettingsScreen : Component
         {
             try
             {
-                SettingsWriter.Save(path, settings);
+                SettingsWriter.Save(path, settings, Core.GameSettings.EntryNames);
             }
             catch (SettingsException e)
             {

@@ -55,7 +55,7 @@ public sealed class AbuseRunTests : IDisposable
         ["script pad NaN"] = (h => ["--script", h.Write("s.txt", "1.0 pad steer NaN\n")], "expected a value from -1 to 1 for pad steer, got 'NaN'"),
         ["adFault by number"] = (h => ["--settings", h.Write("s.json", """{ "adFault": "1" }""")], "expected one of none, loadsFail, showsFail, noFill"),
         ["two adFaults in one"] = (h => ["--settings", h.Write("s.json", """{ "adFault": "loadsFail, noFill" }""")], "expected one of none, loadsFail"),
-        ["adFault given twice"] = (h => ["--settings", h.Write("s.json", """{ "adFault": "noFill", "adFault": "loadsFail" }""")], "\"adFault\": given more than once"),
+        ["adFault given twice"] = (h => ["--settings", h.Write("s.json", """{ "adFault": "noFill", "adFault": "loadsFail" }""")], "'adFault': given more than once"),
         ["unknown cargo"] = (_ => ["--scene", "InPlay", "--cargo", "Plutonium"], "--cargo expects a cargo of the garage (WoodLogs, SteelPipes"),
         ["a huge bad token"] = (h => ["--script", h.Write("s.txt", "1.0 key down " + new string('W', 900_000) + "\n")], "...(900000 characters)"),
         ["control characters in a token"] = (h => ["--scene", "Menu\u001b[2J\nFAKE"], "no scene 'Menu\\u001b[2J\\nFAKE'"),
