@@ -47,7 +47,7 @@ public static class TestServices
 {
     /// <summary>Services over a real preference file in <paramref name="dataDirectory"/>, with recording doubles.</summary>
     public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null, ITrace? trace = null,
-        string? settingsFile = null, IWebRequests? web = null) => new()
+        IWebRequests? web = null, string? settingsFile = null) => new()
     {
         SettingsFile = settingsFile,
         Store = PreferenceStore.Open(dataDirectory, errors),

@@ -32,6 +32,8 @@ public sealed class SceneRenderer : IDisposable
     private GpuResources? _gpu;
     private StaticBatchCache? _statics;
     private ParticleDrawer? _particles;
+    private SkyDrawer? _sky;
+    private PrecipitationDrawer? _precipitation;
     private long _frame;
     private bool _disposed;
 
@@ -92,6 +94,7 @@ public sealed class SceneRenderer : IDisposable
 
         BeginTarget(target, settings);
         DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
+        _sky!.Draw(settings, _gpu, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
 
         Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
         var cam3 = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
@@ -104,6 +107,7 @@ public sealed class SceneRenderer : IDisposable
         var terrainChunks = DrawTerrains();
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         var particleCount = _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
+        particleCount += _precipitation!.Draw(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), _lighting, _runtime.Time.GameTimeSeconds);
 
         Raylib.EndMode3D();
         EndTarget(target);
@@ -134,6 +138,8 @@ public sealed class SceneRenderer : IDisposable
         _gpu = new GpuResources(_shaders.DefaultMesh);
         _statics = new StaticBatchCache();
         _particles = new ParticleDrawer();
+        _sky = new SkyDrawer();
+        _precipitation = new PrecipitationDrawer();
     }
 
     private static void DrawSky(RenderSettings s, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, int w, int h)
@@ -369,6 +375,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var t in _terrains.Values) t.Dispose();
         _terrains.Clear();
         _statics?.Dispose();
+        _sky?.Dispose();
         _gpu?.Dispose();
         _baker?.Dispose();
         _shaders?.Dispose();

@@ -5,7 +5,6 @@ using Haulroad.Engine.Platform;
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
-using Haulroad.Game.Core;
 using Haulroad.Game.Play;
 using Haulroad.Game.Scenes;
 
@@ -186,7 +185,7 @@ public sealed class SettingsScreen : Component
         {
             try
             {
-                SettingsWriter.Save(path, settings, GameSettings.EntryNames);
+                SettingsWriter.Save(path, settings, Core.GameSettings.EntryNames);
             }
             catch (SettingsException e)
             {

@@ -30,6 +30,20 @@ public sealed class SettingsFileTests
     }
 
     [Fact]
+    public void Entries_of_the_layers_above_are_kept_when_the_screen_saves()
+    {
+        using var dir = new TempDirectory();
+        var path = dir["settings.json"];
+        File.WriteAllText(path, """{ "crossPromotionHost": "http://127.0.0.1:8080/" }""");
+        string[] gameEntries = ["crossPromotionHost"];
+
+        SettingsWriter.Save(path, AppSettings.Defaults with { VSync = false }, gameEntries);
+
+        Assert.False(AppSettings.Load(path, otherLayersEntries: gameEntries).VSync);
+        Assert.Contains("\"crossPromotionHost\": \"http://127.0.0.1:8080/\"", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void A_missing_file_and_folder_are_made()
     {
         using var dir = new TempDirectory();

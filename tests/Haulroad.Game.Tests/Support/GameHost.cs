@@ -18,11 +18,11 @@ public sealed class GameHost : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("haulroad-game-").FullName;
 
-    public GameHost(AppSettings? settings = null, Action<PreferenceStore>? store = null, bool withSettingsFile = false,
-        IWebRequests? web = null, GameSettings? gameSettings = null)
+    public GameHost(AppSettings? settings = null, Action<PreferenceStore>? store = null, IWebRequests? web = null,
+        GameSettings? gameSettings = null, bool withSettingsFile = false)
     {
-        var services = TestServices.Create(_dir, settings ?? AppSettings.Defaults, trace: Trace,
-            settingsFile: withSettingsFile ? Path.Combine(_dir, "settings.json") : null, web: web);
+        var services = TestServices.Create(_dir, settings ?? AppSettings.Defaults, trace: Trace, web: web,
+            settingsFile: withSettingsFile ? Path.Combine(_dir, "settings.json") : null);
         store?.Invoke(services.Store);
         Host = new EngineHost(services);
         Runtime.RethrowCallbackErrors = true;

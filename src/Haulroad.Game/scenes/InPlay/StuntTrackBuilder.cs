@@ -36,7 +36,7 @@ public static class StuntTrackBuilder
     {
         var ground = rt.CreateObject("Ground", holder);
         var plane = SceneArt.Mesh(FormattableString.Invariant($"stunt-ground {size}"), () => ProceduralMeshes.Plane(size, size, 10, 10));
-        SceneArt.Show(ground, plane, SceneArt.Material("stunt-grass", new Engine.Rendering.Color(120, 160, 90), () => SceneArt.Grass), isStatic: true);
+        SceneArt.Show(ground, plane, SceneArt.Field, isStatic: true);
         var solid = rt.CreateObject("GroundSolid", ground);
         solid.Transform.LocalPosition = new Vector3(0, -5, 0);
         solid.AddComponent<BoxCollider>().Size = new Vector3(size, 10, size);
