@@ -15,8 +15,8 @@ namespace Haulroad.Desktop.Shell;
 /// From the command line to a running game: reads the flags, the script and the settings, finds the
 /// data directory, opens the store and the trace, puts the game on a fresh engine host and runs it
 /// headless or in a window. Everything that can be wrong with the input is found before a window
-/// opens. Exit codes: 0 done, 1 failed (data directory, trace file, display, screenshot), 2 bad
-/// usage (flags, script, settings, scene).
+/// opens. Exit codes: 0 done, 1 failed (data directory unusable or in use by another game, trace
+/// file, display, screenshot), 2 bad usage (flags, script, settings, scene, cargo, an output over an input).
 /// </summary>
 public static class GameLauncher
 {
@@ -221,6 +221,12 @@ public static class GameLauncher
                 if (full == Path.GetFullPath(input) || FileNode.SameFile(full, input))
                     return $"{flag} \"{InputQuote.Path(output)}\" is {what}; name a file of its own";
             }
+
+            // Moved-aside copies too: they are the player's only copy of a damaged save.
+            var name = Path.GetFileName(full);
+            if (Path.GetDirectoryName(full) == Path.TrimEndingDirectorySeparator(dataDirectory)
+                && name.StartsWith(PreferenceStore.FileName, StringComparison.Ordinal))
+                return $"{flag} \"{InputQuote.Path(output)}\" is one of the preferences store's files; name a file of its own";
         }
         return null;
     }

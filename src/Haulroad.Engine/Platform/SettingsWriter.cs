@@ -41,7 +41,7 @@ public static class SettingsWriter
         try
         {
             root = File.Exists(path)
-                ? JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+                ? JsonNode.Parse(BoundedFile.ReadAllText(path, AppSettings.MaxFileBytes), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
                   ?? throw new SettingsException($"{path}: expected a JSON object")
                 : new JsonObject();
         }

@@ -146,7 +146,7 @@ public sealed partial class inPlay
         SetLabel(CashPickedNmbrText, p);
         SetLabel(OldTotalCashNmbrText, o);
         SetLabel(LevelCashNmbrText, r);
-        var n = AddCash(o, r, p);
+        var n = CashSum.Add(o, r, p);
         SetLabel(NewTotalCashNmbrText, n);
         if (cargoDeliveredText != null) cargoDeliveredText.Text = CargoLine(Cargo);
         store.SetInt(PreferenceKeys.TotalCash, n);
