@@ -14,7 +14,7 @@ namespace Haulroad.Desktop.Shell;
 /// left to settle past its loading cover, then each look is applied at once and drawn a few frames
 /// (the ground's bakes and the sky catch up) before its picture is taken.
 /// </summary>
-public sealed class Gallery
+public sealed class Gallery : IFrameHook
 {
     /// <summary>Game seconds a scene gets after loading, past its two-second cover.</summary>
     public const double SettleSeconds = 3.2;
