@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Haulroad.Engine.Timing;
 
 namespace Haulroad.Engine;
@@ -11,7 +12,8 @@ namespace Haulroad.Engine;
 ///   <see cref="MaxPhysicsStepsPerFrame"/>). Each step: physics-step callbacks, the world step, then
 ///   trigger enter / stay / exit and collision callbacks.</item>
 /// <item>First-activation callbacks of components that have not had theirs, then the pointer is delivered
-///   to the UI (press, release, click, scripted clicks), then per-frame callbacks.</item>
+///   to the UI (press, release, click, scripted clicks), then the keyboard and gamepad focus moves or
+///   presses, then per-frame callbacks.</item>
 /// <item>Actions posted to the main thread by other threads run; timed sequences whose wait has ended
 ///   resume; delayed calls that are due run.</item>
 /// <item>After-update callbacks.</item>
@@ -47,6 +49,9 @@ public sealed class EngineLoop
     /// <summary>Physics steps taken in the last frame.</summary>
     public int LastPhysicsSteps { get; private set; }
 
+    /// <summary>Where the last frame's time went (for benchmarks and the stats overlay).</summary>
+    public FrameTimings LastTimings { get; private set; }
+
     public void RunFrame()
     {
         var now = _clock.NowSeconds;
@@ -56,8 +61,10 @@ public sealed class EngineLoop
 
         ReadInput?.Invoke(_runtime);
 
+        var t0 = Stopwatch.GetTimestamp();
         // 1. scene load
         if (_runtime.Scenes.ApplyPendingLoad()) _physicsAccumulatorSeconds = 0;
+        var t1 = Stopwatch.GetTimestamp();
 
         // 2. physics
         LastPhysicsSteps = 0;
@@ -75,9 +82,12 @@ public sealed class EngineLoop
                 _physicsAccumulatorSeconds = 0;
         }
 
+        var t2 = Stopwatch.GetTimestamp();
+
         // 3. first activations, then per-frame callbacks
         _runtime.RunFirstActivations();
         _runtime.Pointer.Dispatch();
+        _runtime.Focus.Dispatch();
         _runtime.RunUpdates();
 
         // 4. main-thread posts, sequences and delayed calls
@@ -88,8 +98,10 @@ public sealed class EngineLoop
         // 5. after-update callbacks
         _runtime.RunAfterUpdates();
 
+        var t3 = Stopwatch.GetTimestamp();
         // 6. render
         Render?.Invoke(_runtime);
+        var t4 = Stopwatch.GetTimestamp();
 
         // 7. end-of-frame waits
         _runtime.Sequences.ResumeEndOfFrame();
@@ -98,5 +110,15 @@ public sealed class EngineLoop
         _runtime.RunDeferredDestroys();
 
         _runtime.Input.EndFrame();
+        var t5 = Stopwatch.GetTimestamp();
+        LastTimings = new FrameTimings(Seconds(t1 - t0), Seconds(t2 - t1), Seconds(t3 - t2 + t5 - t4), Seconds(t4 - t3));
     }
+
+    private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
 }
+
+/// <summary>
+/// Real seconds one frame spent: building a scene, physics steps (with their callbacks), the rest of
+/// the game's logic (updates, sequences, delayed calls, end-of-frame work), and the render hook.
+/// </summary>
+public readonly record struct FrameTimings(double SceneLoadSeconds, double PhysicsSeconds, double LogicSeconds, double RenderSeconds);

@@ -35,8 +35,11 @@ public sealed partial class EngineRuntime : IDisposable
         Templates = new Templates(this);
         Physics = new PhysicsWorld(this);
         Audio = new Audio.AudioSystem();
+        Audio.Apply(services.Settings);
+        services.SettingsChanged += Audio.Apply;
         Input = new InputSnapshot();
         Pointer = new UI.UiPointer(this);
+        Focus = new UI.UiFocus(this);
         MainThread = new MainThreadQueue((where, e) =>
         {
             if (RethrowCallbackErrors) throw new InvalidOperationException($"{where} failed", e);
@@ -50,6 +53,9 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>Delivers the pointer to the UI once per frame (frame step 3, before per-frame callbacks).</summary>
     public UI.UiPointer Pointer { get; }
 
+    /// <summary>Keyboard and gamepad navigation of the UI's screens (frame step 3, after the pointer).</summary>
+    public UI.UiFocus Focus { get; }
+
     public EngineServices Services { get; }
     public TextWriter Errors { get; }
     public GameTime Time { get; }
@@ -62,6 +68,22 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>Sky, ambient light, sun and fog of the current scene, for the renderer.</summary>
     public Rendering.RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>
+    /// Size of the UI canvas in canvas units: the reference 1920×1080 until the shell reports a window
+    /// of another shape (<see cref="UI.Canvas.SizeForWindow"/>).
+    /// </summary>
+    public System.Numerics.Vector2 CanvasSize
+    {
+        get => _canvasSize;
+        set => _canvasSize = value.X >= 1 && value.Y >= 1 && float.IsFinite(value.X) && float.IsFinite(value.Y)
+            ? value : throw new ArgumentOutOfRangeException(nameof(value), "a canvas needs a finite size of at least 1×1");
+    }
+
+    private System.Numerics.Vector2 _canvasSize = new(UI.Canvas.ReferenceWidth, UI.Canvas.ReferenceHeight);
+
+    /// <summary>The whole canvas as a rectangle, origin bottom-left.</summary>
+    public UI.CanvasRect CanvasRect => new(0, 0, _canvasSize.X, _canvasSize.Y);
 
     /// <summary>This frame's input, read once at the start of the frame and shared by every physics step.</summary>
     public InputSnapshot Input { get; }

@@ -20,15 +20,23 @@ public sealed class AudioOutput : IDisposable
     private long _frame;
     private bool _disposed;
 
-    public AudioOutput(EngineRuntime runtime)
+    /// <summary>The one line said when the game has no sound device.</summary>
+    public const string SilentNotice = "haulroad: no sound device; the game runs silent";
+
+    public AudioOutput(EngineRuntime runtime, TextWriter? notices = null)
     {
         _runtime = runtime;
         if (!Raylib.IsAudioDeviceReady())
         {
+            AlsaQuiet.Install();
+            // raylib's own warning would be a second line saying the same.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _ownsDevice = Raylib.IsAudioDeviceReady();
         }
         IsDeviceReady = Raylib.IsAudioDeviceReady();
+        if (!IsDeviceReady) notices?.WriteLine(SilentNotice);
     }
 
     /// <summary>False on machines without a sound card: the game runs on, silent.</summary>
@@ -52,7 +60,7 @@ public sealed class AudioOutput : IDisposable
                 _voices[source] = voice;
             }
             voice.LastSeen = _frame;
-            voice.Sync(source, audio.Paused, audio.MasterVolume);
+            voice.Sync(source, audio.Paused, audio.VolumeFor(source.Group));
         }
         // Sources that left the live set (disabled, destroyed) fall silent at once.
         _gone.Clear();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Haulroad.Engine.Platform;
 
 namespace Haulroad.Desktop.Cli;
 
@@ -68,7 +69,7 @@ public static class CommandLine
                 }
                 var flag = Array.Find(Flags, f => f.Name == arg);
                 if (flag == null)
-                    return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                    return Fail(arg.StartsWith('-') ? $"unknown option {InputQuote.Of(arg)}" : $"unexpected argument {InputQuote.Of(arg)}");
                 if (!seen.Add(flag.Name)) return Fail($"{flag.Name} is given more than once");
 
                 string value;
@@ -133,19 +134,19 @@ public static class CommandLine
     {
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
             throw new FormatException(min == int.MinValue
-                ? $"{flag} expects an integer, got '{v}'"
-                : $"{flag} expects a whole number of at least {min}, got '{v}'");
+                ? $"{flag} expects an integer, got {InputQuote.Of(v)}"
+                : $"{flag} expects a whole number of at least {min}, got {InputQuote.Of(v)}");
         return n;
     }
 
     private static string Mode(string v) => v is "offroadmode" or "impossiblemode"
         ? v
-        : throw new FormatException($"--mode expects offroadmode or impossiblemode, got '{v}'");
+        : throw new FormatException($"--mode expects offroadmode or impossiblemode, got {InputQuote.Of(v)}");
 
     private static double PositiveSeconds(string v)
     {
         if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
-            throw new FormatException($"--seconds expects a positive number of seconds, got '{v}'");
+            throw new FormatException($"--seconds expects a positive number of seconds, got {InputQuote.Of(v)}");
         return s;
     }
 }

@@ -9,6 +9,9 @@ namespace Haulroad.Desktop.Input;
 /// Reads the keyboard, the first gamepad and the mouse (or the first touch) into the frame's input
 /// snapshot, through <see cref="InputMap"/>. The pointer goes in canvas coordinates through the same
 /// letterbox the UI is drawn with; the engine hit-tests it and delivers press, release and click.
+/// raylib keeps only the state at each poll of the window's events, so the mouse is also sampled after
+/// every extra poll (the loading cover's frames) and key presses are taken from raylib's press queue:
+/// what went down and up again between two game frames reaches the frame as queued events.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -16,23 +19,49 @@ public sealed class DesktopInput
     private readonly Key[] _engineKeys = Enum.GetValues<Key>();
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
+    private readonly List<PointerEvent> _pendingPointer = new(8);
+    private readonly List<Key> _pendingKeys = new(8);
+    private bool _sampledDown;
 
     // Some pads report 0 for an untouched trigger until it first moves; 0 would read as half pulled.
     private bool _leftTriggerSeen, _rightTriggerSeen;
 
+    /// <summary>Notes what changed since the last poll of the window's events; call after each poll.</summary>
+    public void Sample(int windowWidth, int windowHeight)
+    {
+        for (var physical = Raylib.GetKeyPressed(); physical != 0; physical = Raylib.GetKeyPressed())
+            foreach (var (k, key) in InputMap.Keyboard)
+                if ((int)k == physical) _pendingKeys.Add(key);
+        var (screen, down) = PointerNow();
+        if (down == _sampledDown) return;
+        _sampledDown = down;
+        _pendingPointer.Add(new PointerEvent(down, Letterbox.For(windowWidth, windowHeight).ScreenToCanvas(screen)));
+    }
+
+    private static (Vector2 Screen, bool Down) PointerNow() => Raylib.GetTouchPointCount() > 0
+        ? (Raylib.GetTouchPosition(0), true)
+        : (Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+
     public void Read(InputSnapshot input, int windowWidth, int windowHeight)
     {
+        Sample(windowWidth, windowHeight);
+        foreach (var key in _pendingKeys) input.QueueKeyPress(key);
+        foreach (var e in _pendingPointer) input.QueuePointer(e.Down, e.PointCanvas);
+        _pendingKeys.Clear();
+        _pendingPointer.Clear();
+
         Array.Clear(_down);
         foreach (var (physical, key) in InputMap.Keyboard)
             if (Raylib.IsKeyDown(physical)) _down[(int)key] = true;
 
-        float steer = 0, throttle = 0, brake = 0;
+        float steer = 0, throttle = 0, brake = 0, stickUp = 0;
         if (Raylib.IsGamepadAvailable(Pad))
         {
             foreach (var (physical, key) in InputMap.PadButtons)
                 if (Raylib.IsGamepadButtonDown(Pad, physical)) _down[(int)key] = true;
             steer = InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
             var stickY = InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+            stickUp = -stickY;
             var lt = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger);
             var rt = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger);
             _leftTriggerSeen |= lt != 0;
@@ -45,19 +74,10 @@ public sealed class DesktopInput
         input.PadSteer = steer;
         input.PadThrottle = throttle;
         input.PadBrake = brake;
+        input.PadStickY = stickUp;
+        input.PointerWheel = Raylib.GetMouseWheelMove();
 
-        Vector2 screen;
-        bool down;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            screen = Raylib.GetTouchPosition(0);
-            down = true;
-        }
-        else
-        {
-            screen = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        }
+        var (screen, down) = PointerNow();
         var box = Letterbox.For(windowWidth, windowHeight);
         input.PointerCanvas = Raylib.IsCursorOnScreen() || down ? box.ScreenToCanvas(screen) : null;
         input.PointerDown = down;

@@ -3,7 +3,6 @@ using Haulroad.Engine.Storage;
 using Haulroad.Game.Core;
 using Haulroad.Game.Environment;
 using Haulroad.Game.Scenes;
-using Haulroad.Game.Scenes.MainMenu;
 
 namespace Haulroad.Desktop.Shell;
 
@@ -39,7 +38,7 @@ public sealed class Gallery : IFrameHook
     }
 
     /// <summary>The scenes drawn: the first off-road level, then the menu's view of the environment.</summary>
-    public static readonly string[] Scenes = [SceneNames.InPlay, EnvironmentPreviewScene.Name];
+    public static readonly string[] Scenes = [SceneNames.InPlay, SceneNames.MainMenu];
 
     /// <summary>Pictures saved so far.</summary>
     public List<string> Saved { get; } = new();

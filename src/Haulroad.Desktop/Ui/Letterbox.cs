@@ -4,37 +4,33 @@ using Haulroad.Engine.UI;
 namespace Haulroad.Desktop.Ui;
 
 /// <summary>
-/// How the 1920×1080 reference canvas sits in a window: scaled by one factor with its aspect kept and
-/// centred, leaving bars on the long side. Canvas points are y up from the bottom-left; screen
-/// pixels are y down from the top-left.
+/// How the UI canvas sits in a window: the canvas takes the window's shape (<see cref="Canvas.SizeForWindow"/>)
+/// and covers it edge to edge at one scale, the one at which the 1920×1080 reference fits. Canvas
+/// points are y up from the bottom-left; screen pixels are y down from the top-left.
 /// </summary>
-public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY)
+public readonly record struct Letterbox(float Scale, float CanvasWidth, float CanvasHeight)
 {
     public static Letterbox For(int windowWidth, int windowHeight)
     {
-        var w = Math.Max(1, windowWidth);
-        var h = Math.Max(1, windowHeight);
-        var scale = Math.Min(w / Canvas.ReferenceWidth, h / Canvas.ReferenceHeight);
-        return new Letterbox(scale, (w - Canvas.ReferenceWidth * scale) / 2f, (h - Canvas.ReferenceHeight * scale) / 2f);
+        var size = Canvas.SizeForWindow(windowWidth, windowHeight);
+        var scale = Math.Min(Math.Max(1, windowWidth) / Canvas.ReferenceWidth, Math.Max(1, windowHeight) / Canvas.ReferenceHeight);
+        return new Letterbox(scale, size.X, size.Y);
     }
 
-    /// <summary>The canvas's area in screen pixels.</summary>
-    public (float X, float Y, float Width, float Height) Viewport =>
-        (OffsetX, OffsetY, Canvas.ReferenceWidth * Scale, Canvas.ReferenceHeight * Scale);
+    public Vector2 CanvasSize => new(CanvasWidth, CanvasHeight);
 
-    public Vector2 CanvasToScreen(Vector2 canvas) =>
-        new(OffsetX + canvas.X * Scale, OffsetY + (Canvas.ReferenceHeight - canvas.Y) * Scale);
+    public Vector2 CanvasToScreen(Vector2 canvas) => new(canvas.X * Scale, (CanvasHeight - canvas.Y) * Scale);
 
     /// <summary>A canvas rectangle as a screen rectangle (x, y of its top-left corner, y down).</summary>
     public (float X, float Y, float Width, float Height) CanvasToScreen(CanvasRect r) =>
-        (OffsetX + r.X * Scale, OffsetY + (Canvas.ReferenceHeight - r.YMax) * Scale, r.Width * Scale, r.Height * Scale);
+        (r.X * Scale, (CanvasHeight - r.YMax) * Scale, r.Width * Scale, r.Height * Scale);
 
-    /// <summary>The canvas point under a screen pixel, or null in the bars outside the canvas.</summary>
+    /// <summary>The canvas point under a screen pixel, or null outside the window.</summary>
     public Vector2? ScreenToCanvas(Vector2 screen)
     {
-        var x = (screen.X - OffsetX) / Scale;
-        var y = Canvas.ReferenceHeight - (screen.Y - OffsetY) / Scale;
-        if (x < 0 || x > Canvas.ReferenceWidth || y < 0 || y > Canvas.ReferenceHeight) return null;
+        var x = screen.X / Scale;
+        var y = CanvasHeight - screen.Y / Scale;
+        if (x < 0 || x > CanvasWidth || y < 0 || y > CanvasHeight) return null;
         return new Vector2(x, y);
     }
 }

@@ -71,7 +71,8 @@ public sealed class LoadingCover
     {
         Raylib.ClearBackground(Backdrop.ToRaylib());
         var box = Letterbox.For(windowWidth, windowHeight);
-        var barRect = box.CanvasToScreen(new CanvasRect(560, 420, 800, 26));
+        var middle = box.CanvasSize / 2;
+        var barRect = box.CanvasToScreen(new CanvasRect(middle.X - 400, middle.Y - 120, 800, 26));
         var track = new Rectangle(barRect.X, barRect.Y, barRect.Width, barRect.Height);
         UiRenderer.FillRounded(track, track.Height / 2, Track);
         var fill = track with { Width = Math.Max(track.Height, track.Width * Math.Clamp(progress, 0f, 1f)) };
@@ -82,7 +83,7 @@ public sealed class LoadingCover
         var font = _fonts?.For(px, bold: true) ?? Raylib.GetFontDefault();
         var spacing = _fonts?.Spacing(px) ?? px / 10f;
         var size = Raylib.MeasureTextEx(font, text, px, spacing);
-        var at = box.CanvasToScreen(new Vector2(960, 520));
+        var at = box.CanvasToScreen(middle + new Vector2(0, -20));
         Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(at.X - size.X / 2), MathF.Round(at.Y - size.Y / 2)), px, spacing, Raylib_cs.Color.RayWhite);
     }
 }

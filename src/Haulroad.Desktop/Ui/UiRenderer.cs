@@ -17,6 +17,9 @@ public sealed class UiRenderer : IDisposable
 {
     /// <summary>Depth of a button's raised edge, in canvas units.</summary>
     private const float ButtonDepth = 7f;
+    private const float FocusGap = 8f;
+    private const float FocusWidth = 7f;
+    private static readonly Raylib_cs.Color FocusColor = new(255, 236, 120, 255);
 
     private readonly EngineRuntime _runtime;
     private readonly List<UiElement> _drawList = new(256);
@@ -26,7 +29,11 @@ public sealed class UiRenderer : IDisposable
     {
         _runtime = runtime;
         Fonts = fonts;
+        Layouts = new TextLayoutCache(static (style, s) => Raylib.MeasureTextEx(style.Font, s, style.PixelSize, style.Spacing).X + style.Spacing);
     }
+
+    /// <summary>The labels' laid-out lines, kept between frames.</summary>
+    public TextLayoutCache Layouts { get; }
 
     public UiFonts Fonts { get; }
     public UiTextures Textures { get; } = new();
@@ -34,10 +41,12 @@ public sealed class UiRenderer : IDisposable
     public void Draw(int windowWidth, int windowHeight)
     {
         Textures.BeginFrame();
+        Layouts.BeginFrame();
         var box = Letterbox.For(windowWidth, windowHeight);
         UiTree.CollectDrawList(_runtime, _drawList, _canvasScratch);
-        foreach (var element in _drawList)
+        for (var e = 0; e < _drawList.Count; e++)
         {
+            var element = _drawList[e];
             switch (element)
             {
                 case Button b: DrawButton(b, box); break;
@@ -86,6 +95,11 @@ public sealed class UiRenderer : IDisposable
             face = baseColor.Multiply(button.DisabledTint);
             depth = 0;
         }
+        else if (button.IsLit && !(button.IsPressed && button.IsHovered))
+        {
+            face = baseColor.Lighten(0.3f).WithAlpha((byte)Math.Min(255, baseColor.A + 80));
+            depth = ButtonDepth * 0.3f;
+        }
         else if (button.IsPressed && button.IsHovered)
         {
             face = baseColor.Multiply(button.PressedTint);
@@ -106,9 +120,14 @@ public sealed class UiRenderer : IDisposable
         {
             // Icon buttons are the picture itself, tinted by their state.
             DrawPanel(button, face, box, rect);
+            DrawFocus(button, box, ScreenRect(box, rect));
             return;
         }
-        if (face.A == 0) return;
+        if (face.A == 0)
+        {
+            DrawFocus(button, box, ScreenRect(box, rect));
+            return;
+        }
 
         var screen = ScreenRect(box, rect);
         var radius = button.CornerRadius * box.Scale;
@@ -133,6 +152,18 @@ public sealed class UiRenderer : IDisposable
             var thick = Math.Max(1f, button.OutlineWidth * box.Scale);
             Raylib.DrawRectangleRoundedLinesEx(top, Roundness(top, radius), Segments(radius), thick, button.OutlineColor.ToRaylib());
         }
+        DrawFocus(button, box, top);
+    }
+
+    /// <summary>The keyboard and gamepad focus: a bright ring just outside the button.</summary>
+    private static void DrawFocus(Button button, Letterbox box, Rectangle face)
+    {
+        if (!button.IsFocused) return;
+        var gap = FocusGap * box.Scale;
+        var ring = new Rectangle(face.X - gap, face.Y - gap, face.Width + 2 * gap, face.Height + 2 * gap);
+        var radius = (button.CornerRadius + FocusGap) * box.Scale;
+        var thick = Math.Max(2f, FocusWidth * box.Scale);
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), Segments(radius), thick, FocusColor);
     }
 
     private void DrawImage(Image image, Letterbox box)
@@ -142,6 +173,14 @@ public sealed class UiRenderer : IDisposable
         if (image.Sprite == null)
         {
             Raylib.DrawRectangleRec(screen with { Width = screen.Width * image.FillAmount }, image.Color.ToRaylib());
+            return;
+        }
+        if (image.RotationDegrees != 0f)
+        {
+            var turned = image.Sprite;
+            var centre = new Vector2(screen.X + screen.Width / 2, screen.Y + screen.Height / 2);
+            Raylib.DrawTexturePro(Textures.Get(turned.Texture), new Rectangle(turned.SourceX, turned.SourceY, turned.SourceWidth, turned.SourceHeight),
+                screen with { X = centre.X, Y = centre.Y }, new Vector2(screen.Width / 2, screen.Height / 2), image.RotationDegrees, image.Color.ToRaylib());
             return;
         }
         DrawSprite(image.Sprite, screen, image.Color, image.FillAmount, image.PreserveAspect);
@@ -172,23 +211,26 @@ public sealed class UiRenderer : IDisposable
         if (px < 1f) return;
         var font = Fonts.For(px, label.Bold);
         var spacing = Fonts.Spacing(px);
-        var lines = TextLayout.Layout(runs, label.Wrap, screen.Width, s => Raylib.MeasureTextEx(font, s, px, spacing).X + spacing);
+        var lines = Layouts.Get(label, new TextLayoutCache.Style(font, px, spacing), screen.Width);
         var lineHeight = px * 1.18f;
         var blockHeight = lineHeight * (lines.Count - 1) + px;
         var y = screen.Y + (screen.Height - blockHeight) * (1f - label.VerticalAlignment);
         var shadow = label.ShadowColor.A > 0 ? label.ShadowColor.ToRaylib() : (Raylib_cs.Color?)null;
         var shadowOffset = MathF.Max(1f, MathF.Round(px * 0.06f));
 
-        foreach (var line in lines)
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             var x = label.Alignment switch
             {
                 TextAlignment.Left => screen.X,
                 TextAlignment.Right => screen.X + screen.Width - line.Width,
                 _ => screen.X + (screen.Width - line.Width) / 2f,
             };
-            foreach (var piece in line.Pieces)
+            var pieces = line.Pieces;
+            for (var p = 0; p < pieces.Count; p++)
             {
+                var piece = pieces[p];
                 if (piece.Color.A == 0) continue;
                 // Whole pixels keep the glyphs' edges where the atlas put them.
                 var at = new Vector2(MathF.Round(x + piece.X), MathF.Round(y));

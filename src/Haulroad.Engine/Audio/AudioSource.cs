@@ -73,7 +73,10 @@ public sealed class AudioSource : Component
     public int PlayCount { get; private set; }
 
     /// <summary>Volume actually heard: the source's times the master volume, 0 while globally paused.</summary>
-    public float EffectiveVolume => IsActiveAndEnabled && !Runtime.Audio.Paused ? _volume * Runtime.Audio.MasterVolume : 0f;
+    public float EffectiveVolume => IsActiveAndEnabled && !Runtime.Audio.Paused ? _volume * Runtime.Audio.VolumeFor(Group) : 0f;
+
+    /// <summary>The volume slider this source follows (the engine hum has its own).</summary>
+    public AudioGroup Group { get; set; } = AudioGroup.Effects;
 
     public bool IsGloballyPaused => IsActiveAndEnabled && Runtime.Audio.Paused;
 

@@ -12,10 +12,13 @@ public sealed class RecordingUrlOpener : IUrlOpener
     /// <summary>Every address asked for, accepted or not.</summary>
     public IReadOnlyList<string> Requested => requested;
 
+    /// <summary>When set, acts as a desktop with no opener installed: nothing opens.</summary>
+    public bool Unavailable { get; set; }
+
     public bool Open(string url)
     {
         requested.Add(url);
-        if (!WebAddress.IsHttp(url))
+        if (Unavailable || !WebAddress.IsHttp(url))
         {
             return false;
         }

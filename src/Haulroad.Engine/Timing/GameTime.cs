@@ -9,8 +9,12 @@ public sealed class GameTime
     /// <summary>The fixed physics step, in game seconds.</summary>
     public const float FixedDeltaSeconds = 0.02f;
 
-    /// <summary>A frame longer than this (a stall, a debugger break) is clipped so the game does not lurch.</summary>
-    public const float MaxFrameDeltaSeconds = 0.25f;
+    /// <summary>
+    /// A frame longer than this (a scene build, a stall, a debugger break) counts as this long, for real
+    /// time as well as game time: the level clock, the physics and every wait pay at most one capped frame
+    /// for it, so a level shows its full time when its road first appears.
+    /// </summary>
+    public const float MaxFrameDeltaSeconds = 0.1f;
 
     private float _timeScale = 1f;
 
@@ -25,7 +29,7 @@ public sealed class GameTime
         }
     }
 
-    /// <summary>Real seconds since the host started.</summary>
+    /// <summary>Real seconds since the host started, counted in capped frames (see <see cref="MaxFrameDeltaSeconds"/>).</summary>
     public double RealTimeSeconds { get; private set; }
 
     /// <summary>Game seconds since the host started (scaled, clipped).</summary>
@@ -48,7 +52,7 @@ public sealed class GameTime
         var real = (float)Math.Min(Math.Max(realDeltaSeconds, 0), MaxFrameDeltaSeconds);
         FrameCount++;
         RealDeltaSeconds = real;
-        RealTimeSeconds += realDeltaSeconds < 0 ? 0 : realDeltaSeconds;
+        RealTimeSeconds += real;
         DeltaSeconds = real * _timeScale;
         GameTimeSeconds += DeltaSeconds;
         SceneGameTimeSeconds += DeltaSeconds;

@@ -75,6 +75,6 @@ public sealed class RectTransform : Component
             var rt = p.GetComponent<RectTransform>();
             if (rt != null) return rt.GetCanvasRect();
         }
-        return new CanvasRect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        return Runtime.CanvasRect;
     }
 }

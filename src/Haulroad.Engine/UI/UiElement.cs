@@ -56,4 +56,7 @@ public sealed class Image : UiElement
     }
 
     public bool PreserveAspect { get; set; }
+
+    /// <summary>Turn of the picture about its centre, degrees, clockwise on screen (a steering wheel).</summary>
+    public float RotationDegrees { get; set; }
 }

@@ -45,14 +45,44 @@ public sealed class UiPointer
         return hit == null ? null : hit as Button ?? hit.SceneObject.GetComponentInParent<Button>();
     }
 
-    /// <summary>Frame step: turns this frame's pointer state into press, release and click.</summary>
+    /// <summary>
+    /// A point where the pointer would reach <paramref name="button"/> itself (its centre, else the
+    /// centre of one of its quarters), so a scripted press obeys covers as a real one does; null
+    /// when other elements cover all of them, with <paramref name="cover"/> what the pointer would
+    /// hit at the centre instead.
+    /// </summary>
+    public Vector2? ReachablePoint(Button button, out UiElement? cover)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var rect = button.RectTransform.GetCanvasRect();
+        cover = null;
+        ReadOnlySpan<Vector2> fractions = [new(0.5f, 0.5f), new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f)];
+        foreach (var f in fractions)
+        {
+            var point = new Vector2(rect.X + rect.Width * f.X, rect.Y + rect.Height * f.Y);
+            if (ButtonAt(point) == button) return point;
+            cover ??= HitTest(point);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Frame step: turns this frame's pointer state into press, release and click. Transitions queued
+    /// since the last frame are delivered first, in order, so a click shorter than a frame still clicks.
+    /// </summary>
     internal void Dispatch()
     {
         while (_queued.Count > 0) _queued.Dequeue()();
 
         var input = _runtime.Input;
-        var point = input.PointerCanvas;
-        var down = input.PointerDown && point.HasValue;
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++) Deliver(events[i].PointCanvas, events[i].Down, moved: true);
+        Deliver(input.PointerCanvas, input.PointerDown, input.PointerMoved);
+    }
+
+    private void Deliver(Vector2? point, bool pointerDown, bool moved)
+    {
+        var down = pointerDown && point.HasValue;
 
         if (Pressed != null && !Pressed.IsShown)
         {
@@ -62,7 +92,7 @@ public sealed class UiPointer
             gone.Release();
         }
 
-        var over = point.HasValue && (_wasDown != down || Hovered != null || input.PointerMoved) ? ButtonAt(point.Value) : null;
+        var over = point.HasValue && (_wasDown != down || Hovered != null || moved) ? ButtonAt(point.Value) : null;
         if (Hovered != over)
         {
             if (Hovered != null) Hovered.IsHovered = false;

@@ -2,6 +2,7 @@ using System.Collections;
 using Haulroad.Engine.Platform;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.Timing;
+using Haulroad.Engine.UI;
 using Haulroad.Game.Core;
 using Haulroad.Packages.AdNetwork;
 
@@ -147,7 +148,41 @@ public sealed partial class AdsManager : Component
 
     // ---- other ----
 
-    public void ShowPrivacyPolicy() => Runtime.Services.UrlOpener.Open(PrivacyPolicyLink);
+    public void ShowPrivacyPolicy() => OpenLink(PrivacyPolicyLink);
+
+    /// <summary>The notice shown when a link cannot be opened, and its address line.</summary>
+    public SceneObject? LinkNotice;
+    public TextLabel? LinkNoticeAddress;
+
+    /// <summary>Seconds of real time the link notice stays up unless closed.</summary>
+    public const float LinkNoticeSeconds = 12f;
+
+    /// <summary>
+    /// Opens a web address in the player's browser. A desktop without an opener gets a notice with the
+    /// address written out, so the player can type it in themselves.
+    /// </summary>
+    public bool OpenLink(string url)
+    {
+        if (Runtime.Services.UrlOpener.Open(url)) return true;
+        if (LinkNotice == null) return false;
+        if (LinkNoticeAddress != null) LinkNoticeAddress.Text = url;
+        LinkNotice.Show();
+        StopSequence(nameof(hideLinkNoticeCo));
+        StartSequence(nameof(hideLinkNoticeCo), hideLinkNoticeCo());
+        return false;
+    }
+
+    public void CloseLinkNotice()
+    {
+        StopSequence(nameof(hideLinkNoticeCo));
+        LinkNotice?.Hide();
+    }
+
+    public IEnumerator hideLinkNoticeCo()
+    {
+        yield return Wait.ForRealSeconds(LinkNoticeSeconds);
+        LinkNotice?.Hide();
+    }
 
     /// <summary>While the network is away: game time stops and the popup stays up; both come back with it.</summary>
     public IEnumerator CheckInternetConnectionCo()

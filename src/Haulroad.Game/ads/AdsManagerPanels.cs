@@ -7,7 +7,7 @@ using Haulroad.Game.Scenes;
 namespace Haulroad.Game.Ads;
 
 /// <summary>
-/// The ads manager's two panels. They belong to the manager's own object, which has its own canvas,
+/// The ads manager's panels. They belong to the manager's own object, which has its own canvas,
 /// so they show in every scene above the game's screens and below the ads themselves.
 /// </summary>
 public static class AdsManagerPanels
@@ -30,6 +30,25 @@ public static class AdsManagerPanels
             new Vector2(0, 0.3f), new Vector2(1, 0.65f), bold: true);
         ScreenKit.Label(card, "Subtitle", "Thanks for keeping Haulroad free", 34, new Color(170, 180, 196),
             new Vector2(0, 0.08f), new Vector2(1, 0.3f));
+        root.Hide();
+        return root;
+    }
+
+    public const string LinkNoticeTitle = "Could not open your web browser";
+
+    /// <summary>The notice for a link this computer cannot open: the address in full, to type in by hand.</summary>
+    public static SceneObject BuildLinkNotice(SceneObject manager, AdsManager ads)
+    {
+        var root = ScreenKit.Group(manager, "LinkNotice");
+        ScreenKit.Cover(root, "Dim", ScreenKit.Dim);
+        var card = ScreenKit.DialogCard(root, "Card", new Vector2(1200, 520)).SceneObject;
+        ScreenKit.Label(card, "Title", LinkNoticeTitle, 60, ScreenKit.Amber, new Vector2(0, 0.74f), new Vector2(1, 0.92f), bold: true);
+        ScreenKit.Label(card, "Message", "No program on this computer opens web links. The page is at:", 36, ScreenKit.Paper,
+            new Vector2(0.06f, 0.56f), new Vector2(0.94f, 0.72f), wrap: true);
+        ads.LinkNoticeAddress = ScreenKit.Label(card, "Address", "", 44, Color.White, new Vector2(0.04f, 0.38f), new Vector2(0.96f, 0.55f), bold: true);
+        var ok = ScreenKit.Button(card, "LinkNoticeOkBtn", "linknoticeok", "OK", ScreenKit.Amber, ScreenKit.Ink,
+            new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(300, 100));
+        ok.AddClickListener(ads.CloseLinkNotice);
         root.Hide();
         return root;
     }
@@ -60,7 +79,7 @@ public static class AdsManagerPanels
         ScreenKit.Label(card, "Title", NoInternetTitle, 68, ScreenKit.Paper,
             new Vector2(0, 0.42f), new Vector2(1, 0.62f), bold: true);
         ScreenKit.Label(card, "Message",
-            "Haulroad needs a connection to go on. Check your Wi-Fi or mobile data; the game carries on by itself once you are back online.",
+            "Haulroad needs a connection to go on. Check this computer's network connection; the game carries on by itself once you are back online.",
             36, new Color(190, 198, 212), new Vector2(0.08f, 0.1f), new Vector2(0.92f, 0.4f), wrap: true);
         root.Hide();
         return root;

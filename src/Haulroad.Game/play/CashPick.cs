@@ -7,8 +7,9 @@ using Haulroad.Game.Core;
 namespace Haulroad.Game.Play;
 
 /// <summary>
-/// A cash pickup: adds its money to the level's counter when the player drives through it, flies up
-/// with its sound and is gone for good — its stored key keeps it collected in every later run.
+/// A cash pickup: adds its money to the level's counter when the player drives through it and flies
+/// up with its sound. It is stored as collected when the run's cash is paid (the level completed), so
+/// a failed or abandoned run loses neither the money nor the pickup; once stored, it is gone for good.
 /// </summary>
 public sealed class CashPick : Component
 {
@@ -34,8 +35,9 @@ public sealed class CashPick : Component
         var trigger = SceneObject.GetComponent<BoxCollider>();
         if (trigger != null) trigger.Enabled = false;
 
-        other.SceneObject.GetComponent<VehiclePlayer>()?._inPlay?.LevelCashPickedFun(MyCash);
-        Runtime.Services.Store.SetString(Key, "Yes");
+        var play = other.SceneObject.GetComponent<VehiclePlayer>()?._inPlay;
+        play?.LevelCashPickedFun(MyCash);
+        play?.KeepPickedWhenPaid(Key);
 
         var motion = SceneObject.GetComponent<ConstantMotion>();
         if (motion != null) motion.MovementPerSecond = new Vector3(0, 15, 0);

@@ -11,6 +11,9 @@ public sealed class PlayKeyboard : Component
 {
     public inPlay? Play;
 
+    /// <summary>The scene's settings screen: while it is open (and in the frame it closed) Esc is its own.</summary>
+    public Settings.SettingsScreen? Settings;
+
     protected override void OnUpdate()
     {
         var play = Play;
@@ -21,7 +24,9 @@ public sealed class PlayKeyboard : Component
         if (input.WasPressed(Key.Space) && playing) play.onHandBrakeDown();
         if (input.WasReleased(Key.Space) && playing) play.onHandBrakeUp();
         if (input.WasPressed(Key.C) && playing) play.onBtnClick("changecameraview");
-        if (input.WasPressed(Key.Escape))
+        var settings = Settings;
+        var settingsHaveEsc = settings != null && (settings.IsOpen || settings.ClosedOnFrame == Time.FrameCount);
+        if (input.WasPressed(Key.Escape) && !settingsHaveEsc)
         {
             if (playing) play.onBtnClick("pause");
             else if (play.pausePanel is { ActiveInHierarchy: true }) play.onBtnClick("resume");

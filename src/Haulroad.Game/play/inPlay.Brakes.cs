@@ -14,14 +14,19 @@ public sealed partial class inPlay
     public AudioClip? BrakeClip;
     public AudioClip? PressureBrakeClip;
 
+    /// <summary>Whether the hand brake is held (the HUD's lamp).</summary>
+    public bool HandBrakeHeld { get; private set; }
+
     public void onHandBrakeDown()
     {
+        HandBrakeHeld = true;
         PlayBrakeSound(BrakeClip);
         StartSequence(nameof(ApplyBreakCo), ApplyBreakCo());
     }
 
     public void onHandBrakeUp()
     {
+        HandBrakeHeld = false;
         PlayBrakeSound(PressureBrakeClip);
         StopSequence(nameof(ApplyBreakCo));
         VehiclePlayer.SetPlayerDrag(Runtime, VehiclePlayer.NormalDrag);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Haulroad.Engine.UI;
+using Haulroad.Game.Core;
 
 namespace Haulroad.Game.Play;
 
@@ -9,9 +10,25 @@ public sealed partial class inPlay
     public int LevelCashPicked;
     public TextLabel? LevelCashPickedInPlayText;
 
+    private readonly List<string> _pickedKeys = new();
+
+    /// <summary>Pickups collected in this run, by their stored key; stored as collected when the cash is paid.</summary>
+    public IReadOnlyList<string> PickedThisRun => _pickedKeys;
+
+    public void KeepPickedWhenPaid(string pickupKey)
+    {
+        if (!_pickedKeys.Contains(pickupKey)) _pickedKeys.Add(pickupKey);
+    }
+
+    private void StorePickedPickups()
+    {
+        var store = Runtime.Services.Store;
+        foreach (var key in _pickedKeys) store.SetString(key, "Yes");
+    }
+
     public void LevelCashPickedFun(int cashtoadd)
     {
-        LevelCashPicked += cashtoadd;
+        LevelCashPicked = CashSum.Add(LevelCashPicked, cashtoadd);
         WriteCashLabel();
     }
 

@@ -12,6 +12,9 @@ namespace Haulroad.Game.Play;
 /// <summary>How a level run has ended so far.</summary>
 public enum LevelEnding { None, Completed, Failed }
 
+/// <summary>Why a run failed, for the game-over screen.</summary>
+public enum LevelFailCause { None, TimeUp, CargoLost }
+
 // The level's two endings: completion at the finish, failure by the clock or a hazard.
 // Only the first ending of a run counts: the clock stops at the finish (its stars read the seconds
 // left there), a finish after a failure is ignored, and a hazard or the clock after a completion too.
@@ -36,6 +39,19 @@ public sealed partial class inPlay
     public AudioSource? StarAudioSource;
 
     public LevelEnding Ending { get; private set; }
+
+    public LevelFailCause FailCause { get; private set; }
+
+    /// <summary>The game-over screen's line saying why the run failed.</summary>
+    public TextLabel? gameOverReasonText;
+
+    /// <summary>The level-complete screen's line saying how much of the load arrived.</summary>
+    public TextLabel? cargoDeliveredText;
+
+    public CargoTally? Cargo;
+
+    public const string TimeUpReason = "Time ran out before you reached the finish.";
+    public const string CargoLostReason = "Your cargo fell off the trailer.";
 
     /// <summary>Seconds left on the clock when the finish was reached.</summary>
     public int SecondsLeftAtFinish { get; private set; }
@@ -68,6 +84,7 @@ public sealed partial class inPlay
         if (gamecontroller.isgameover || Ending != LevelEnding.None) return false;
         gamecontroller.isgameover = true;
         Ending = LevelEnding.Failed;
+        FailCause = LevelFailCause.CargoLost;
         StopSequence(nameof(timerCo));
         TicTocSfx?.Stop();
         TraceEnding("hazard");
@@ -80,6 +97,7 @@ public sealed partial class inPlay
         if (Ending != LevelEnding.None) return;
         gamecontroller.isgameover = true;
         Ending = LevelEnding.Failed;
+        FailCause = LevelFailCause.TimeUp;
         TraceEnding("time");
         StartSequence(nameof(onLevelFailedCo), onLevelFailedCo());
     }
@@ -128,8 +146,11 @@ public sealed partial class inPlay
         SetLabel(CashPickedNmbrText, p);
         SetLabel(OldTotalCashNmbrText, o);
         SetLabel(LevelCashNmbrText, r);
-        SetLabel(NewTotalCashNmbrText, o + r + p);
-        store.SetInt(PreferenceKeys.TotalCash, o + r + p);
+        var n = CashSum.Add(o, r, p);
+        SetLabel(NewTotalCashNmbrText, n);
+        if (cargoDeliveredText != null) cargoDeliveredText.Text = CargoLine(Cargo);
+        store.SetInt(PreferenceKeys.TotalCash, n);
+        StorePickedPickups();
 
         completePanel?.Show();
         loadingPanel?.Hide();
@@ -156,7 +177,28 @@ public sealed partial class inPlay
         yield return Wait.Until(ads.MoveOnAfterAd);
         yield return Wait.ForRealSeconds(0.5f);
         loadingPanel?.Hide();
+        if (gameOverReasonText != null) gameOverReasonText.Text = FailCause == LevelFailCause.CargoLost ? CargoLostReason : TimeUpReason;
         gameOverPanel?.Show();
+    }
+
+    /// <summary>"Cargo delivered: 7 of 8" (with the load's name when known), or the plain line when nothing was counted.</summary>
+    public static string CargoLine(CargoTally? tally)
+    {
+        if (tally == null || tally.Total == 0) return "Cargo delivered";
+        var name = tally.CargoName.Length > 0 ? " " + SplitWords(tally.CargoName).ToLowerInvariant() : "";
+        var all = tally.OnBoard == tally.Total ? " - all of it!" : "";
+        return $"Cargo delivered: {tally.OnBoard.ToString(System.Globalization.CultureInfo.InvariantCulture)} of {tally.Total.ToString(System.Globalization.CultureInfo.InvariantCulture)}{name}{all}";
+    }
+
+    private static string SplitWords(string name)
+    {
+        var b = new System.Text.StringBuilder(name.Length + 4);
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1])) b.Append(' ');
+            b.Append(name[i]);
+        }
+        return b.ToString();
     }
 
     private static void SetLabel(TextLabel? label, int value)

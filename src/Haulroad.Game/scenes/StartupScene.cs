@@ -17,6 +17,7 @@ public static class StartupScene
     public const string AcceptButtonName = "AcceptBtn";
     public const string AcceptCommandWord = "accept";
     public const string PrivacyPolicyButtonName = "PrivacyPolicyBtn";
+    public const string TermsButtonName = "TermsOfUseBtn";
 
     /// <summary>Scene data of the consent gate.</summary>
     public const bool CheckForInternet = true;
@@ -49,6 +50,7 @@ public static class StartupScene
         ads.PrivacyPolicyLink = settings.PrivacyPolicyUrl;
         ads.AdMayAppearPanel = AdsManagerPanels.BuildAdMayAppear(obj);
         ads.NoInternetPopup = AdsManagerPanels.BuildNoInternet(obj);
+        ads.LinkNotice = AdsManagerPanels.BuildLinkNotice(obj, ads);
         return ads;
     }
 
@@ -105,17 +107,23 @@ public static class StartupScene
         ScreenKit.Label(card, "Title", "Your privacy", 76, ScreenKit.Amber, new Vector2(0, 0.82f), new Vector2(1, 0.95f), bold: true);
         ScreenKit.Label(card, "Terms",
             "Haulroad is free to play because it shows ads. To choose the ads you see, our advertising partners " +
-            "may use your device's advertising identifier and how you use the game. We keep your progress on this " +
-            "device only.\n\nBy tapping Accept you agree to our Privacy Policy and Terms of Use.",
+            "may use an advertising identifier for this computer and how you use the game. We keep your progress " +
+            "on this computer only.\n\nBy clicking Accept you agree to our Privacy Policy and Terms of Use.",
             36, ScreenKit.Paper, new Vector2(0.07f, 0.26f), new Vector2(0.93f, 0.81f), alignment: TextAlignment.Left, wrap: true);
 
-        var policy = ScreenKit.Button(card, PrivacyPolicyButtonName, "privacypolicy", "Privacy Policy", new Color(70, 84, 110), ScreenKit.Paper,
-            new Vector2(0.5f, 0), new Vector2(-280, 110), new Vector2(460, 110));
+        var linkColour = new Color(70, 84, 110);
+        var policy = ScreenKit.Button(card, PrivacyPolicyButtonName, "privacypolicy", "Privacy Policy", linkColour, ScreenKit.Paper,
+            new Vector2(0.5f, 0), new Vector2(-410, 110), new Vector2(380, 110));
         policy.SceneObject.AddComponent<PrivacyHandler>();
+        var terms = ScreenKit.Button(card, TermsButtonName, "termsofuse", "Terms of Use", linkColour, ScreenKit.Paper,
+            new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(380, 110));
+        var termsUrl = canvas.Runtime.Services.Settings.TermsOfUseUrl;
+        terms.AddClickListener(() => AdsManager.Instance.OpenLink(termsUrl));
 
         var accept = ScreenKit.Button(card, AcceptButtonName, AcceptCommandWord, "Accept", ScreenKit.Amber, ScreenKit.Ink,
-            new Vector2(0.5f, 0), new Vector2(280, 110), new Vector2(460, 110));
+            new Vector2(0.5f, 0), new Vector2(410, 110), new Vector2(380, 110));
         accept.AddClickListener(gate.AcceptPrivacyAndProceed);
+        panel.AddComponent<UiScreen>().DefaultButtons = [accept];
 
         panel.Hide();
         return panel;

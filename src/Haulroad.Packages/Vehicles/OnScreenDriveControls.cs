@@ -14,7 +14,8 @@ namespace Haulroad.Packages.Vehicles;
 ///   lock); let go and it springs back to the centre.</item>
 /// <item><see cref="MobileInputMode.Tilt"/>: no steering controls are shown; there is no device to tilt,
 ///   so the gamepad's stick steers, or else the mouse's horizontal offset from the window's centre
-///   (with a small dead zone in the middle).</item>
+///   (with a small dead zone in the middle) while the mouse is held down away from the buttons, so
+///   reaching for a button never steers.</item>
 /// </list>
 /// The keyboard (arrows or WASD) and a gamepad drive in every mode as well (<see cref="PlayerDriver"/>).
 /// </summary>
@@ -27,6 +28,9 @@ public sealed class OnScreenDriveControls : Engine.Scenes.Component
     public Button? LeftArrowButton { get; set; }
     public Button? RightArrowButton { get; set; }
     public Button? SteeringWheelButton { get; set; }
+
+    /// <summary>The wheel's picture, turned by <see cref="WheelAngleDegrees"/> every frame.</summary>
+    public Image? WheelPicture { get; set; }
 
     /// <summary>Rotation of the drawn wheel at full lock, degrees.</summary>
     public float MaxWheelAngleDegrees { get; set; } = 135f;
@@ -82,11 +86,13 @@ public sealed class OnScreenDriveControls : Engine.Scenes.Component
                 break;
             default:
                 ReturnWheel(realDeltaSeconds);
+                var mouseSteers = input.PointerDown && input.PointerCanvas.HasValue && Runtime.Pointer.Pressed == null;
                 Steer = MathF.Abs(input.PadSteer) > 0.05f ? input.PadSteer
-                    : input.PointerCanvas.HasValue ? DeadZone(input.PointerOffsetX, TiltDeadZone) : 0f;
+                    : mouseSteers ? DeadZone(input.PointerOffsetX, TiltDeadZone) : 0f;
                 break;
         }
         Steer = Math.Clamp(Steer, -1f, 1f);
+        if (WheelPicture is { IsDestroyed: false } picture) picture.RotationDegrees = WheelAngleDegrees;
     }
 
     private void ReturnWheel(float dt)

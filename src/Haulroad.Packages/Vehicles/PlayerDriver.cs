@@ -8,7 +8,8 @@ namespace Haulroad.Packages.Vehicles;
 /// step: the keyboard (Up/W gas, Down/S brake and reverse, Left/A and Right/D steer; Space is the
 /// game's hand brake, not read here), a gamepad (stick and triggers) and the on-screen controls of
 /// the scene (<see cref="OnScreenDriveControls"/>, by the global <see cref="MobileInput.Mode"/>).
-/// The strongest of them wins.
+/// The strongest of them wins. Keys, arrows and the stick go through <see cref="SteeringRamp"/>; the
+/// on-screen wheel and tilt steer as they are, since the hand already moves them gradually.
 /// </summary>
 public sealed class PlayerDriver : Component
 {
@@ -17,6 +18,10 @@ public sealed class PlayerDriver : Component
 
     private VehicleController? _controller;
     private float _lookTimer;
+    private float _rampedSteer;
+
+    /// <summary>The eased steering of the keys, arrows and stick, −1 to 1.</summary>
+    public float RampedSteer => _rampedSteer;
 
     /// <summary>The scene's on-screen controls; found by itself when unset.</summary>
     public OnScreenDriveControls? OnScreenControls { get; set; }
@@ -35,6 +40,8 @@ public sealed class PlayerDriver : Component
         OnScreenControls = Runtime.FindObjectOfType<OnScreenDriveControls>();
     }
 
+    private static float GameTimeStep => Engine.Timing.GameTime.FixedDeltaSeconds;
+
     protected override void OnPhysicsStep()
     {
         var controller = _controller;
@@ -50,11 +57,16 @@ public sealed class PlayerDriver : Component
         if (steer == 0f && MathF.Abs(input.PadSteer) > PadDeadZone) steer = input.PadSteer;
 
         var screen = OnScreenControls;
-        if (screen != null && !screen.IsDestroyed && screen.IsActiveAndEnabled)
+        var onScreen = screen != null && !screen.IsDestroyed && screen.IsActiveAndEnabled;
+        if (onScreen && MobileInput.Mode == MobileInputMode.TouchButtons && MathF.Abs(screen!.Steer) > MathF.Abs(steer)) steer = screen.Steer;
+        _rampedSteer = SteeringRamp.Step(_rampedSteer, steer, controller.ForwardSpeedMetresPerSecond, GameTimeStep,
+            (float)Runtime.Services.Settings.SteeringSensitivity);
+        steer = _rampedSteer;
+        if (onScreen)
         {
-            throttle = MathF.Max(throttle, screen.Throttle);
+            throttle = MathF.Max(throttle, screen!.Throttle);
             brake = MathF.Max(brake, screen.Brake);
-            if (MathF.Abs(screen.Steer) > MathF.Abs(steer)) steer = screen.Steer;
+            if (MobileInput.Mode != MobileInputMode.TouchButtons && MathF.Abs(screen.Steer) > MathF.Abs(steer)) steer = screen.Steer;
         }
         controller.Input.Set(throttle, brake, steer);
     }

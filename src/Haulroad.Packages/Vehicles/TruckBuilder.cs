@@ -37,6 +37,7 @@ public static class TruckBuilder
         var controller = root.AddComponent<VehicleController>();
         controller.Configure(spec);
         root.AddComponent<PlayerDriver>();
+        root.AddComponent<EngineSound>();
 
         var r = spec.WheelRadiusM;
         var halfTrack = spec.TrackWidthM * 0.5f;

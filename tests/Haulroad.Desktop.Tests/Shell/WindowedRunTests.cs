@@ -22,6 +22,9 @@ public sealed class WindowedRunTests
             keepDisplay: true);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
+        // No sound card here: one line says so, and none of the sound library's own noise gets through.
+        Assert.DoesNotContain("ALSA lib", r.Errors);
+        Assert.Contains(r.Errors.Trim(), new[] { "", Audio.AudioOutput.SilentNotice });
         using var file = File.OpenRead(shot);
         var image = ImageResult.FromStream(file, ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (image.Width, image.Height));

@@ -20,4 +20,12 @@ public sealed class InputMapTests
     [InlineData(1f, 1f)]
     public void Triggers_run_from_released_to_pulled(float axis, float expected) =>
         Assert.Equal(expected, InputMap.Trigger(axis), 4);
+
+    [Fact]
+    public void Every_key_the_controls_page_names_is_read_from_the_keyboard()
+    {
+        var mapped = InputMap.Keyboard.Select(k => k.Engine).ToHashSet();
+        foreach (var binding in Engine.Input.ControlBindings.All)
+            Assert.All(binding.Keys, key => Assert.Contains(key, mapped));
+    }
 }

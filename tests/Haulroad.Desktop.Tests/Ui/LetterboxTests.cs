@@ -7,30 +7,30 @@ namespace Haulroad.Desktop.Tests.Ui;
 public sealed class LetterboxTests
 {
     [Theory]
-    [InlineData(1280, 720, 2f / 3f, 0f, 0f)]
-    [InlineData(1920, 1080, 1f, 0f, 0f)]
-    [InlineData(1000, 1000, 1000f / 1920f, 0f, 218.75f)]
-    [InlineData(2560, 1080, 1f, 320f, 0f)]
-    public void The_canvas_is_scaled_with_its_aspect_kept_and_centred(int w, int h, float scale, float offsetX, float offsetY)
+    [InlineData(1280, 720, 2f / 3f, 1920f, 1080f)]   // 16:9
+    [InlineData(1920, 1080, 1f, 1920f, 1080f)]
+    [InlineData(800, 600, 800f / 1920f, 1920f, 1440f)] // 4:3: taller
+    [InlineData(1000, 1000, 1000f / 1920f, 1920f, 1920f)]
+    [InlineData(2560, 1080, 1f, 2560f, 1080f)]        // 21:9: wider
+    [InlineData(3840, 1080, 1f, 3840f, 1080f)]        // 32:9
+    public void The_canvas_takes_the_window_shape_at_the_scale_the_reference_fits(int w, int h, float scale, float canvasW, float canvasH)
     {
         var box = Letterbox.For(w, h);
         Assert.Equal(scale, box.Scale, 5);
-        Assert.Equal(offsetX, box.OffsetX, 3);
-        Assert.Equal(offsetY, box.OffsetY, 3);
+        Assert.Equal(canvasW, box.CanvasWidth, 2);
+        Assert.Equal(canvasH, box.CanvasHeight, 2);
 
-        // Corners: canvas (0,0) is the bottom-left of the viewport, (1920,1080) its top-right.
+        // The canvas's corners are the window's corners.
         var bottomLeft = box.CanvasToScreen(Vector2.Zero);
-        var topRight = box.CanvasToScreen(new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
-        Assert.Equal(offsetX, bottomLeft.X, 3);
-        Assert.Equal(h - offsetY, bottomLeft.Y, 3);
-        Assert.Equal(w - offsetX, topRight.X, 3);
-        Assert.Equal(offsetY, topRight.Y, 3);
+        var topRight = box.CanvasToScreen(box.CanvasSize);
+        Assert.Equal(0f, bottomLeft.X, 2);
+        Assert.Equal(h, bottomLeft.Y, 2);
+        Assert.Equal(w, topRight.X, 2);
+        Assert.Equal(0f, topRight.Y, 2);
 
-        // The window centre is the canvas centre, and the mapping goes both ways.
-        var centre = box.ScreenToCanvas(new Vector2(w / 2f, h / 2f));
-        Assert.NotNull(centre);
-        Assert.Equal(960f, centre.Value.X, 2);
-        Assert.Equal(540f, centre.Value.Y, 2);
+        var centre = box.ScreenToCanvas(new Vector2(w / 2f, h / 2f))!.Value;
+        Assert.Equal(canvasW / 2, centre.X, 2);
+        Assert.Equal(canvasH / 2, centre.Y, 2);
         var p = new Vector2(300, 900);
         var back = box.ScreenToCanvas(box.CanvasToScreen(p))!.Value;
         Assert.Equal(p.X, back.X, 2);
@@ -38,11 +38,9 @@ public sealed class LetterboxTests
     }
 
     [Theory]
-    [InlineData(1000, 1000, 500, 100)]   // the bar above the canvas
-    [InlineData(1000, 1000, 500, 900)]   // the bar below
-    [InlineData(2560, 1080, 100, 540)]   // the bar at the left
-    [InlineData(2560, 1080, 2500, 540)]  // the bar at the right
-    public void Points_in_the_bars_are_outside_the_canvas(int w, int h, float x, float y) =>
+    [InlineData(1000, 1000, 500, -3)]
+    [InlineData(1000, 1000, 1003, 500)]
+    public void Points_outside_the_window_are_outside_the_canvas(int w, int h, float x, float y) =>
         Assert.Null(Letterbox.For(w, h).ScreenToCanvas(new Vector2(x, y)));
 
     [Fact]

@@ -82,6 +82,47 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
+    public void Presses_and_releases_queued_between_two_frames_are_delivered_in_order()
+    {
+        Start(() =>
+        {
+            var canvas = AddCanvas("c", 0);
+            AddButton(canvas, "a", new Vector2(500, 500), new Vector2(200, 200));
+            AddButton(canvas, "b", new Vector2(1200, 500), new Vector2(200, 200));
+        });
+        var input = _fx.Runtime.Input;
+
+        // A tap on a, then a press on b that is still held when the frame begins.
+        input.QueuePointer(true, new Vector2(500, 500));
+        input.QueuePointer(false, new Vector2(500, 500));
+        input.QueuePointer(true, new Vector2(1200, 500));
+        Pointer(new Vector2(1200, 500), true);
+        Assert.Equal(["a:press", "a:release", "a:click", "b:press"], _log);
+
+        // The queue is spent with its frame: the next frame only lets b go.
+        Pointer(new Vector2(1200, 500), false);
+        Assert.Equal(["a:press", "a:release", "a:click", "b:press", "b:release", "b:click"], _log);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_pressed_and_released_in_the_next_one()
+    {
+        Start(() => { });
+        var input = _fx.Runtime.Input;
+        input.QueueKeyPress(Input.Key.Space);
+        Assert.Equal((true, true, false), (input.WasPressed(Input.Key.Space), input.WasReleased(Input.Key.Space), input.IsDown(Input.Key.Space)));
+        _fx.Host.Step(1 / 60.0);
+        Assert.False(input.WasPressed(Input.Key.Space));
+        Assert.False(input.WasReleased(Input.Key.Space));
+
+        // Held across the frame boundary, a queued press is no second press.
+        input.SetKey(Input.Key.Space, true);
+        _fx.Host.Step(1 / 60.0);
+        input.QueueKeyPress(Input.Key.Space);
+        Assert.False(input.WasPressed(Input.Key.Space));
+    }
+
+    [Fact]
     public void Hidden_elements_take_nothing_and_non_interactive_buttons_block_without_acting()
     {
         Button hiddenOver = null!, greyed = null!;

@@ -13,9 +13,9 @@ namespace Haulroad.Game.Tests.Play;
 /// <summary>The real driving scene, built by its real builder, on a manual clock.</summary>
 public sealed class InPlayFixture : IDisposable
 {
-    public InPlayFixture(string mode = "offroadmode", string cargo = "WoodLogs", Action<PreferenceStore>? store = null)
+    public InPlayFixture(string mode = "offroadmode", string cargo = "WoodLogs", Action<PreferenceStore>? store = null, bool withSettingsFile = false)
     {
-        Game = new GameHost(store: store);
+        Game = new GameHost(store: store, withSettingsFile: withSettingsFile);
         gamecontroller.Mode = mode;
         gamecontroller.CurrentCargoName = cargo;
         Game.Start(SceneNames.InPlayIndex);

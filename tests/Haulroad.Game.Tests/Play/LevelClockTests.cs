@@ -66,6 +66,29 @@ public class LevelClockTests
     }
 
     [Fact]
+    public void A_long_scene_build_costs_the_new_level_at_most_one_capped_frame()
+    {
+        using var f = new InPlayFixture();
+        f.Game.Runtime.Scenes.LoadScene("InPlay");
+        f.Game.Step(); // the build runs in this frame
+        var play = f.Game.Runtime.FindObjectOfType<inPlay>()!;
+        Assert.NotSame(f.Play, play);
+        var full = play.thislevelTime;
+        Assert.True(full > 60);
+        var gameTimeBefore = f.Game.Runtime.Time.GameTimeSeconds;
+
+        f.Game.Host.Step(3.0); // the next frame comes three wall seconds later
+        Assert.Equal(full, play.thislevelTime);
+        Assert.Equal(Engine.Timing.GameTime.MaxFrameDeltaSeconds, f.Game.Runtime.Time.GameTimeSeconds - gameTimeBefore, 4);
+        Assert.True(f.Game.Host.Loop.LastPhysicsSteps <= 5);
+
+        f.Game.Advance(0.85); // 0.95 s of the first second counted so far
+        Assert.Equal(full, play.thislevelTime);
+        f.Game.Advance(0.1);
+        Assert.Equal(full - 1, play.thislevelTime);
+    }
+
+    [Fact]
     public void Pause_freezes_time_behind_an_ad_break_and_resume_restarts_the_clock_with_a_full_second()
     {
         using var f = WithTime(100);
@@ -95,19 +118,25 @@ public class LevelClockTests
         Assert.Equal(98, f.Play.thislevelTime);
     }
 
-    [Fact]
-    public void Next_stores_the_next_level_before_the_scene_reloads()
+    [Theory]
+    [InlineData(4, 4)]      // level 4 played: 5 is next
+    [InlineData(0, 1)]      // absent key: level 1 was played, so 2 is next (not 1 again)
+    [InlineData(99, 30)]    // out of range: the last level was played
+    [InlineData(-3, 1)]
+    public void Next_stores_the_number_of_the_level_played_plus_one_before_the_scene_reloads(int stored, int played)
     {
-        using var f = WithTime(100, s => s.SetInt("currentlevel", 4));
+        using var f = WithTime(100, s => { if (stored != 0) s.SetInt("currentlevel", stored); });
         f.Game.Step();
+        Assert.Equal(played, f.Play.LevelNumber);
         f.Play.onBtnClick("next");
-        Assert.Equal(5, f.Store.GetInt("currentlevel"));
+        Assert.Equal(played + 1, f.Store.GetInt("currentlevel"));
+        if (played == 30) return;
         Assert.True(f.Play.loadingPanel!.ActiveSelf);
         Assert.Equal("InPlay", f.Game.SceneName);
         f.Game.Advance(3);
         var reloaded = f.Game.Runtime.FindObjectOfType<inPlay>()!;
         Assert.NotSame(f.Play, reloaded);
-        Assert.Same(reloaded.levels[4], reloaded.CurrentLevelObject);
+        Assert.Same(reloaded.levels[played], reloaded.CurrentLevelObject);
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public class TrackObjectTests
     private static void DriveInto(InPlayFixture f, SceneObject target) => f.MoveTruckTo(target.Transform.Position);
 
     [Fact]
-    public void A_pickup_pays_into_the_level_counter_once_and_stays_collected_in_every_later_run()
+    public void A_pickup_pays_into_the_level_counter_once_and_is_kept_collected_only_when_its_cash_is_paid()
     {
         using var f = new InPlayFixture(store: s => s.SetInt("currentlevel", 1));
         f.Game.Step();
@@ -24,22 +24,37 @@ public class TrackObjectTests
         f.Game.Advance(0.2);
         Assert.Equal(amount, f.Play.LevelCashPicked);
         Assert.Equal(inPlay.Format00(amount), f.Play.LevelCashPickedInPlayText!.Text);
-        Assert.Equal("Yes", f.Store.GetString(coinName + "IsPicked"));
+        Assert.Equal("No", f.Store.GetString(coinName + "IsPicked")); // not yet: the run may still fail
         f.Game.Advance(0.5);
         Assert.Equal(amount, f.Play.LevelCashPicked); // the trigger is off: no second payment
         Assert.True(coin.Transform.Position.Y > 3); // flying away
         f.Game.Advance(2);
         Assert.True(coin.IsDestroyed);
-        Assert.False(f.Store.HasKey("TotalCash")); // not paid out: the level was not completed
 
-        // The next run of the level (a replay) starts without it, and the counter from nothing.
+        // The run fails: neither the money nor the pickup is lost; the replay has it again.
+        f.Play.FailByHazard();
+        f.Game.Advance(3);
+        Assert.False(f.Store.HasKey("TotalCash"));
         f.Game.Runtime.Scenes.LoadScene("InPlay");
         f.Game.Step();
         f.Game.Step();
         var again = f.Game.Runtime.FindObjectOfType<inPlay>()!;
-        Assert.DoesNotContain(again.CurrentLevelObject!.Children, c => c.Name == coinName && !c.IsDestroyRequested);
-        Assert.Contains(again.CurrentLevelObject.Children, c => c.Name == coins[1].Name && !c.IsDestroyed);
+        Assert.Contains(again.CurrentLevelObject!.Children, c => c.Name == coinName && !c.IsDestroyRequested);
         Assert.Equal(0, again.LevelCashPicked);
+
+        // Collected in a completed run, it is paid and stays collected in every later run.
+        DriveInto(f, again.CurrentLevelObject.Children.First(c => c.Name == coinName));
+        f.Game.Advance(0.2);
+        again.ReachFinish();
+        f.Game.Advance(4);
+        Assert.Equal("Yes", f.Store.GetString(coinName + "IsPicked"));
+        Assert.Equal("No", f.Store.GetString(coins[1].Name + "IsPicked"));
+        Assert.True(f.Store.GetInt("TotalCash") >= amount);
+        f.Game.Runtime.Scenes.LoadScene("InPlay");
+        f.Game.Step();
+        f.Game.Step();
+        var third = f.Game.Runtime.FindObjectOfType<inPlay>()!;
+        Assert.DoesNotContain(third.CurrentLevelObject!.Children, c => c.Name == coinName && !c.IsDestroyRequested);
     }
 
     [Fact]

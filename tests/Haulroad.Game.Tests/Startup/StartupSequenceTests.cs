@@ -137,6 +137,30 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void The_terms_link_opens_and_a_desktop_without_an_opener_shows_the_address_instead()
+    {
+        var game = Launch();
+        game.Advance(1.05);
+        game.FindButton(StartupScene.TermsButtonName).Click();
+        var settings = game.Runtime.Services.Settings;
+        Assert.Equal([settings.TermsOfUseUrl], game.UrlOpener.Opened);
+
+        game.UrlOpener.Unavailable = true;
+        game.FindButton(StartupScene.PrivacyPolicyButtonName).Click();
+        var ads = AdsManager.Instance;
+        Assert.True(ads.LinkNotice!.ActiveSelf);
+        Assert.Equal(settings.PrivacyPolicyUrl, ads.LinkNoticeAddress!.Text);
+        game.FindButton("LinkNoticeOkBtn").Click();
+        Assert.False(ads.LinkNotice.ActiveSelf);
+
+        // Left alone, the notice goes by itself.
+        game.FindButton(StartupScene.TermsButtonName).Click();
+        Assert.Equal(settings.TermsOfUseUrl, ads.LinkNoticeAddress.Text);
+        game.Advance(AdsManager.LinkNoticeSeconds + 0.1);
+        Assert.False(ads.LinkNotice.ActiveSelf);
+    }
+
+    [Fact]
     public void The_splash_puts_the_time_scale_back_to_one_and_shows_the_title_art()
     {
         _game = new GameHost();

@@ -145,10 +145,12 @@ public sealed class CameraAndControlsTests : IDisposable
         Pointer(Centre(right), true);
         _h.Advance(0.1);
         Assert.Equal(1f, controls.Steer);
+        Assert.InRange(truck.Input.Steer, 0.1f, 0.6f); // the arrows ease in like the keys
+        _h.Advance(0.4);
         Assert.Equal(1f, truck.Input.Steer);
         Pointer(Centre(right), false);
         Pointer(Centre(left), true);
-        _h.Advance(0.1);
+        _h.Advance(0.7);
         Assert.Equal(-1f, truck.Input.Steer);
         Pointer(null, false);
 
@@ -172,7 +174,8 @@ public sealed class CameraAndControlsTests : IDisposable
         Assert.Equal(0f, controls.WheelAngleDegrees);
         Assert.Equal(0f, truck.Input.Steer);
 
-        // Tilt: no on-screen steering; the mouse's offset from the window centre (past a dead zone), or the stick.
+        // Tilt: no on-screen steering; the stick, or the mouse's offset from the window centre (past a dead
+        // zone) while the mouse is held down off the buttons: moving it to a button steers nothing.
         MobileInput.Mode = MobileInputMode.Tilt;
         _h.Advance(0.1);
         Assert.False(right.IsShown);
@@ -180,13 +183,22 @@ public sealed class CameraAndControlsTests : IDisposable
         _h.Runtime.Input.PointerOffsetX = -0.55f;
         Pointer(new Vector2(500, 540), false);
         _h.Advance(0.1);
-        Assert.Equal(-0.5f, truck.Input.Steer, 0.01f);
-        _h.Runtime.Input.PadSteer = 0.8f;
+        Assert.Equal(0f, truck.Input.Steer);
+        Pointer(new Vector2(500, 540), true);
         _h.Advance(0.1);
+        Assert.Equal(-0.5f, truck.Input.Steer, 0.01f);
+        Pointer(new Vector2(500, 540), false);
+        _h.Runtime.Input.PointerOffsetX = 0.5f;
+        Pointer(Centre(gas), true); // held on a button: the pedal, not the steering
+        _h.Advance(0.1);
+        Assert.Equal(0f, controls.Steer);
+        Pointer(Centre(gas), false);
+        _h.Runtime.Input.PadSteer = 0.8f;
+        _h.Advance(0.5);
         Assert.Equal(0.8f, truck.Input.Steer, 0.01f);
         _h.Runtime.Input.PadSteer = 0f;
         _h.Runtime.Input.PointerOffsetX = 0.05f;
-        _h.Advance(0.1);
+        _h.Advance(0.3);
         Assert.Equal(0f, truck.Input.Steer);
 
         // The gas pedal in this mode too; the keyboard always drives; Space is not the truck's.
@@ -196,7 +208,7 @@ public sealed class CameraAndControlsTests : IDisposable
         Pointer(Centre(gas), false);
         _h.Runtime.Input.SetKey(Key.Space, true);
         _h.Runtime.Input.SetKey(Key.A, true);
-        _h.Advance(0.1);
+        _h.Advance(0.6);
         Assert.Equal(0f, truck.Input.Throttle);
         Assert.Equal(0f, truck.Input.Brake);
         Assert.Equal(-1f, truck.Input.Steer);

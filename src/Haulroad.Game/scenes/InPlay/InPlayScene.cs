@@ -16,20 +16,10 @@ namespace Haulroad.Game.Scenes.InPlay;
 /// </summary>
 public static class InPlayScene
 {
-    private static readonly Lazy<(Catalogue Catalogue, OffroadData Offroad, ImpossibleData Impossible)> Data = new(() =>
-        (Catalogue.Load(), OffroadData.Load(), ImpossibleData.Load()));
-
-    /// <summary>Loads and checks the data files (a bad file stops the game with a message naming it).</summary>
-    public static void LoadData() => _ = Data.Value;
-
-    /// <summary>The vehicle catalogue and the off-road world, for other scenes that show them.</summary>
-    internal static (Catalogue Catalogue, OffroadWorld World) Shared => (Data.Value.Catalogue, Data.Value.Offroad.World);
-
     public static void Build(SceneBuildContext ctx)
     {
-        var (catalogue, offroad, impossible) = Data.Value;
+        var (catalogue, offroad, impossible) = (GameData.Catalogue, GameData.Offroad, GameData.Impossible);
         var rt = ctx.Runtime;
-        EnvTemplate.Register(rt, offroad.World);
         ctx.ReportProgress(0.05f);
 
         ctx.Create("Sky").AddComponent<SkySystem>();
@@ -55,8 +45,18 @@ public static class InPlayScene
         play.TicTocSfx.Clip = Synth.TickTock();
         play.TicTocSfx.Loop = true;
 
-        PlayHud.Build(ctx, play);
-        controller.AddComponent<PlayKeyboard>().Play = play;
+        var store = rt.Services.Store;
+        // Steering choices made on the settings screen are laid out on the play screen once it closes.
+        var settings = Settings.SettingsScreen.Build(rt, () =>
+        {
+            play.SetVehicleControl(store.GetString(Core.PreferenceKeys.VehicleControl));
+            play.ChangeControlSide(store.GetString(Core.PreferenceKeys.ControlSide));
+        });
+        PlayHud.Build(ctx, play, settings);
+        var keyboard = controller.AddComponent<PlayKeyboard>();
+        keyboard.Play = play;
+        keyboard.Settings = settings;
+        play.Cargo = controller.AddComponent<CargoTally>();
         ctx.ReportProgress(0.15f);
 
         var offroadHolder = ctx.Create("OffroadHolder");

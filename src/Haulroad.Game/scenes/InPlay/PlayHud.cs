@@ -21,12 +21,12 @@ public static class PlayHud
     private static readonly Color Red = new(215, 70, 60);
     private static readonly Color Blue = new(60, 130, 220);
 
-    public static void Build(SceneBuildContext ctx, inPlay play)
+    public static void Build(SceneBuildContext ctx, inPlay play, Settings.SettingsScreen? settings = null)
     {
         var canvas = ScreenKit.Canvas(ctx, "PlayCanvas", 10);
 
         BuildPlayPanel(canvas, play);
-        play.pausePanel = BuildPause(canvas, play);
+        play.pausePanel = BuildPause(canvas, play, settings);
         play.completePanel = BuildComplete(canvas, play);
         play.gameOverPanel = BuildGameOver(canvas, play);
         play.ControlPopUp = BuildControlPopup(canvas, play);
@@ -92,6 +92,49 @@ public static class PlayHud
         controls.LeftArrowButton = play.LeftArrow.SceneObject.GetComponent<Button>();
         controls.RightArrowButton = play.RightArrow.SceneObject.GetComponent<Button>();
         controls.SteeringWheelButton = play.Steering.SceneObject.GetComponent<Button>();
+        controls.WheelPicture = WheelPicture(play.Steering.SceneObject);
+        DriveHud.Build(panel, play, handBrake, clock.SceneObject);
+    }
+
+    /// <summary>The steering wheel's picture over its button, turned with the drag; the button keeps the pointer.</summary>
+    private static Image WheelPicture(SceneObject wheel)
+    {
+        var button = wheel.GetComponent<Button>()!;
+        button.Color = new Color(255, 255, 255, 40);
+        var caption = wheel.Find("Text");
+        caption?.Hide();
+        var image = wheel.Runtime.CreateObject("WheelPicture", wheel).AddComponent<Image>();
+        image.Sprite = new Sprite("steering wheel", WheelTexture());
+        image.RaycastTarget = false;
+        image.RectTransform.StretchToParent();
+        return image;
+    }
+
+    /// <summary>A steering wheel: rim, three spokes and a hub, with a marker at the top so its turn shows.</summary>
+    public static Texture WheelTexture(int size = 256)
+    {
+        var px = new byte[size * size * 4];
+        var c = (size - 1) / 2f;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x - c) / c;
+                var dy = (y - c) / c;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var angle = MathF.Atan2(dx, -dy); // 0 at the top, clockwise
+                var rim = r is > 0.78f and < 0.97f;
+                var hub = r < 0.26f;
+                var spoke = r < 0.8f && (MathF.Abs(dy) < 0.09f || (dy > 0 && MathF.Abs(dx) < 0.09f));
+                var marker = r is > 0.78f and < 0.97f && MathF.Abs(angle) < 0.16f;
+                var k = (y * size + x) * 4;
+                (byte R, byte G, byte B) colour = marker ? ((byte)255, (byte)176, (byte)32) : ((byte)40, (byte)44, (byte)52);
+                if (!marker && (rim || hub || spoke)) colour = hub ? ((byte)70, (byte)76, (byte)90) : ((byte)34, (byte)36, (byte)42);
+                px[k] = colour.R;
+                px[k + 1] = colour.G;
+                px[k + 2] = colour.B;
+                px[k + 3] = rim || hub || spoke || marker ? (byte)255 : (byte)0;
+            }
+        return new Texture("steering wheel", size, size, px) { Repeat = false };
     }
 
     private static RectTransform Pedal(SceneObject parent, string name, string text, Color color, Vector2 size)
@@ -119,14 +162,16 @@ public static class PlayHud
         return cover.SceneObject;
     }
 
-    private static SceneObject BuildPause(SceneObject canvas, inPlay play)
+    private static SceneObject BuildPause(SceneObject canvas, inPlay play, Settings.SettingsScreen? settings)
     {
-        var screen = Screen(canvas, "PausePanel", "PAUSED", Amber, new Vector2(900, 640));
+        var screen = Screen(canvas, "PausePanel", "PAUSED", Amber, new Vector2(900, 760));
         var card = screen.Find("Card")!;
         var centre = new Vector2(0.5f, 0.5f);
-        Command(card, play, "ResumeBtn", "resume", "RESUME", Green, centre, new Vector2(0, 60), new Vector2(460, 110));
-        Command(card, play, "ReplayBtn", "replay", "RESTART", Blue, centre, new Vector2(0, -80), new Vector2(460, 110));
-        Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(0, -220), new Vector2(460, 110));
+        Command(card, play, "ResumeBtn", "resume", "RESUME", Green, centre, new Vector2(0, 150), new Vector2(460, 110));
+        var open = ScreenKit.Button(card, "SettingsBtn", "settings", "SETTINGS", Amber, ScreenKit.Ink, centre, new Vector2(0, 20), new Vector2(460, 110));
+        if (settings != null) open.AddClickListener(settings.Open);
+        Command(card, play, "ReplayBtn", "replay", "RESTART", Blue, centre, new Vector2(0, -110), new Vector2(460, 110));
+        Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(0, -240), new Vector2(460, 110));
         return screen;
     }
 
@@ -152,6 +197,8 @@ public static class PlayHud
         play.LevelCashNmbrText = Row(card, "LevelCash", "Level reward", 1);
         play.OldTotalCashNmbrText = Row(card, "OldTotalCash", "Old total", 2);
         play.NewTotalCashNmbrText = Row(card, "NewTotalCash", "New total", 3);
+        play.cargoDeliveredText = ScreenKit.Label(card, "CargoDeliveredText", "Cargo delivered", 40, ScreenKit.Paper,
+            new Vector2(0.5f, 1), new Vector2(0.5f, 1), null, new Vector2(0, -700), new Vector2(1000, 60));
 
         var bottom = new Vector2(0.5f, 0);
         Command(card, play, "ReplayBtn", "replay", "REPLAY", Blue, bottom, new Vector2(-390, 90), new Vector2(240, 100));
@@ -174,8 +221,8 @@ public static class PlayHud
     {
         var screen = Screen(canvas, "GameOverPanel", "LEVEL FAILED", Red, new Vector2(900, 560));
         var card = screen.Find("Card")!;
-        ScreenKit.Label(card, "Hint", "Watch the clock and keep your load on the trailer.", 36, ScreenKit.Paper,
-            new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null, new Vector2(0, 40), new Vector2(760, 100), wrap: true);
+        play.gameOverReasonText = ScreenKit.Label(card, "Hint", "Watch the clock and keep your load on the trailer.", 40, ScreenKit.Paper,
+            new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null, new Vector2(0, 40), new Vector2(780, 110), wrap: true);
         var centre = new Vector2(0.5f, 0.5f);
         Command(card, play, "ReplayBtn", "replay", "RETRY", Green, centre, new Vector2(-180, -140), new Vector2(300, 110));
         Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(180, -140), new Vector2(300, 110));

@@ -2,6 +2,8 @@ using System.Numerics;
 using Haulroad.Engine.Physics;
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Scenes;
+using Haulroad.Engine.UI;
+using Haulroad.Game.Data;
 using Haulroad.Game.Environment;
 using Haulroad.Game.Scenes.InPlay;
 using Haulroad.Packages.Sky;
@@ -19,14 +21,14 @@ public static class EnvironmentPreviewScene
     public const string Name = "EnvironmentPreview";
 
     /// <summary>Past the game's own scenes, so it never shifts their build positions.</summary>
-    public const int BuildIndex = 901;
+    public const int BuildIndex = 902;
 
     public static SceneDefinition Definition => new(Name, BuildIndex, Build);
 
     public static void Build(SceneBuildContext ctx)
     {
         var rt = ctx.Runtime;
-        var (catalogue, world) = InPlayScene.Shared;
+        var (catalogue, world) = (GameData.Catalogue, GameData.Offroad.World);
         EnvTemplate.Register(rt, world);
         ctx.Create("Sky").AddComponent<SkySystem>();
 
@@ -52,7 +54,10 @@ public static class EnvironmentPreviewScene
 
         var canvas = ScreenKit.Canvas(ctx, "MenuCanvas", 0);
         var panel = ScreenKit.Group(canvas, "MainPanel");
-        var system = EnvironmentChooserScreen.Build(ctx, panel, canvas, [lights], new Vector2(0.5f, 0f), new Vector2(0, 190));
+        var slot = ctx.Runtime.CreateObject("EnvironmentChooserSlot", panel);
+        slot.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), null, new Vector2(0, 190), new Vector2(740, 250));
+        var system = EnvironmentChooserScreen.Build(ctx, slot, [lights]);
+        EnvironmentChooserScreen.Cover(system, canvas);
         system._Terrain = env.GetComponentInChildren<Terrain>();
     }
 }

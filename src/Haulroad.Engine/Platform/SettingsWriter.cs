@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Haulroad.Engine.Platform;
+
+/// <summary>
+/// Writes the entries the in-game settings screen changes into <c>settings.json</c>, keeping every
+/// other entry of the file as it is (addresses, ad units, entries other layers own). The result is read
+/// back with <see cref="AppSettings.Load"/> before it replaces the old file, so a file the game would
+/// refuse at its next start is never written. Comments in the old file are not kept.
+/// </summary>
+public static class SettingsWriter
+{
+    /// <summary>The entries the settings screen owns, by their names in the file.</summary>
+    public static IEnumerable<(string Name, JsonNode Value)> ScreenEntries(AppSettings s) =>
+    [
+        ("windowWidth", JsonValue.Create(s.WindowWidth)),
+        ("windowHeight", JsonValue.Create(s.WindowHeight)),
+        ("fullScreen", JsonValue.Create(s.FullScreen)),
+        ("vsync", JsonValue.Create(s.VSync)),
+        ("renderScale", Number(s.RenderScale)),
+        ("masterVolume", Number(s.MasterVolume)),
+        ("effectsVolume", Number(s.EffectsVolume)),
+        ("engineVolume", Number(s.EngineVolume)),
+        ("steeringSensitivity", Number(s.SteeringSensitivity)),
+    ];
+
+    // Two decimals is all a slider gives; it keeps 0.7 from being written as 0.7000000000000001.
+    private static JsonNode Number(double v) => JsonValue.Create(Math.Round(v, 2))!;
+
+    /// <summary>
+    /// Writes the screen's entries of <paramref name="settings"/> into the file at <paramref name="path"/>,
+    /// creating it when missing; <paramref name="otherLayersEntries"/> are the entries layers above the
+    /// engine read from the same file, kept and left to them.
+    /// </summary>
+    /// <exception cref="SettingsException">The old file cannot be read as a JSON object, or the new one cannot be written.</exception>
+    public static void Save(string path, AppSettings settings, IReadOnlyCollection<string>? otherLayersEntries = null)
+    {
+        JsonObject root;
+        try
+        {
+            root = File.Exists(path)
+                ? JsonNode.Parse(BoundedFile.ReadAllText(path, AppSettings.MaxFileBytes), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+                  ?? throw new SettingsException($"{path}: expected a JSON object")
+                : new JsonObject();
+        }
+        catch (JsonException e)
+        {
+            throw new SettingsException($"{path}: not valid JSON: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException($"{path}: cannot be read: {e.Message}");
+        }
+        foreach (var (name, value) in ScreenEntries(settings)) root[name] = value;
+
+        var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+        AppSettings.Parse(text, path, otherLayersEntries); // refuses what the next start would refuse
+        var temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(temp, text);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw new SettingsException($"{path}: cannot be written: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Haulroad.Engine;
+using Haulroad.Engine.Input;
+using Haulroad.Engine.Platform;
+using Haulroad.Engine.Rendering;
+using Haulroad.Engine.Scenes;
+using Haulroad.Engine.UI;
+using Haulroad.Game.Play;
+using Haulroad.Game.Scenes;
+
+namespace Haulroad.Game.Settings;
+
+/// <summary>
+/// The settings screen: display, sound, controls and a page of the keys and pad buttons. Every change
+/// is applied at once (the runtime's settings are replaced, the shell resizes the window, the audio
+/// follows the sliders) and written to the settings file the game reads at start. Any scene builds it
+/// with <see cref="Build"/> and opens it from a button; Esc or DONE closes it.
+/// </summary>
+public sealed class SettingsScreen : Component
+{
+    public const string CanvasName = "SettingsCanvas";
+    public const int CanvasSortOrder = 60;
+    public static readonly string[] PageNames = ["DISPLAY", "SOUND", "CONTROLS", "KEYS"];
+
+    private static readonly Color Blue = new(60, 130, 220);
+    private static readonly Color Green = new(70, 190, 90);
+
+    private readonly List<(SettingsChoices.Row Row, TextLabel Value)> _rows = new();
+
+    public SceneObject? Root;
+    public SceneObject[] Pages = [];
+    public Button[] Tabs = [];
+    public TextLabel? Problem;
+
+    /// <summary>Called after the screen closes (the driving scene lays its controls out again).</summary>
+    public Action? Closed;
+
+    public bool IsOpen => Root is { ActiveSelf: true };
+
+    /// <summary>Frame in which the screen last closed, so the Esc that closed it does nothing more.</summary>
+    public long ClosedOnFrame { get; private set; } = -1;
+
+    public int ShownPage { get; private set; }
+
+    /// <summary>Builds the screen, hidden, on a canvas of its own above the scene's other screens.</summary>
+    public static SettingsScreen Build(EngineRuntime runtime, Action? closed = null)
+    {
+        var canvas = runtime.CreateObject(CanvasName);
+        canvas.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+        var screen = canvas.AddComponent<SettingsScreen>();
+        screen.Closed = closed;
+
+        var cover = ScreenKit.Cover(canvas, "SettingsPanel", ScreenKit.Dim).SceneObject;
+        screen.Root = cover;
+        var card = ScreenKit.DialogCard(cover, "Card", new Vector2(1500, 940)).SceneObject;
+        ScreenKit.Label(card, "Title", "SETTINGS", 76, ScreenKit.Amber, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1),
+            new Vector2(0, -30), new Vector2(800, 100), bold: true);
+
+        var tabs = new Button[PageNames.Length];
+        var pages = new SceneObject[PageNames.Length];
+        for (var i = 0; i < PageNames.Length; i++)
+        {
+            var page = i;
+            tabs[i] = ScreenKit.Button(card, PageNames[i] + "Tab", "settings" + PageNames[i].ToLowerInvariant(), PageNames[i], Blue, Color.White,
+                new Vector2(0.5f, 1), new Vector2((i - 1.5f) * 330, -190), new Vector2(310, 90));
+            tabs[i].AddClickListener(() => screen.ShowPage(page));
+            pages[i] = ScreenKit.Group(card, PageNames[i] + "Page");
+        }
+        screen.Tabs = tabs;
+        screen.Pages = pages;
+
+        screen.AddRows(pages[0], SettingsChoices.Display);
+        screen.AddRows(pages[1], SettingsChoices.Sound);
+        screen.AddRows(pages[2], SettingsChoices.Steering);
+        BuildLayoutChoices(pages[2]);
+        BuildBindings(pages[3]);
+
+        screen.Problem = ScreenKit.Label(card, "Problem", "", 30, new Color(255, 140, 120), new Vector2(0.5f, 0), new Vector2(0.5f, 0), null,
+            new Vector2(0, 175), new Vector2(1300, 50), wrap: true);
+        var done = ScreenKit.Button(card, "SettingsDoneBtn", "settingsdone", "DONE", Green, Color.White, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
+        done.AddClickListener(screen.Close);
+
+        screen.ShowPage(0);
+        cover.Hide();
+        return screen;
+    }
+
+    private static float RowY(int row) => -320 - row * 115;
+
+    private void AddRows(SceneObject page, SettingsChoices.Row[] rows)
+    {
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            var y = RowY(i);
+            var top = new Vector2(0.5f, 1);
+            ScreenKit.Label(page, row.Name + "Caption", row.Caption, 44, ScreenKit.Paper, top, top, new Vector2(0, 0.5f),
+                new Vector2(-620, y), new Vector2(560, 80), TextAlignment.Left);
+            var value = ScreenKit.Label(page, row.Name + "Value", "", 46, Color.White, top, top, null, new Vector2(300, y), new Vector2(360, 80), bold: true);
+            Stepper(page, row, "Less", "<", new Vector2(60, y), -1);
+            Stepper(page, row, "More", ">", new Vector2(540, y), 1);
+            _rows.Add((row, value));
+        }
+    }
+
+    private void Stepper(SceneObject page, SettingsChoices.Row row, string which, string text, Vector2 at, int direction)
+    {
+        var b = ScreenKit.Button(page, row.Name + which + "Btn", "", text, Blue, Color.White, new Vector2(0.5f, 1), at, new Vector2(100, 90));
+        b.AddClickListener(() => Change(row.Step(Runtime.Services.Settings, direction)));
+    }
+
+    /// <summary>The steering input and side choices: the control manager's own buttons, stored in the preferences.</summary>
+    private static void BuildLayoutChoices(SceneObject page)
+    {
+        var top = new Vector2(0.5f, 1);
+        var manager = page.AddComponent<DriveMobileControlManager>();
+        ScreenKit.Label(page, "SteeringModeCaption", "On-screen steering", 44, ScreenKit.Paper, top, top, new Vector2(0, 0.5f),
+            new Vector2(-620, RowY(1)), new Vector2(560, 80), TextAlignment.Left);
+        manager.ArrowsBtn = Choice(page, "SettingsArrowsBtn", "ARROWS", new Vector2(40, RowY(1)), () => manager.SetVehicleControl(ControlLayout.Arrows));
+        manager.SteeringBtn = Choice(page, "SettingsSteeringBtn", "WHEEL", new Vector2(300, RowY(1)), () => manager.SetVehicleControl(ControlLayout.Steering));
+        manager.TiltBtn = Choice(page, "SettingsTiltBtn", "TILT", new Vector2(560, RowY(1)), () => manager.SetVehicleControl(ControlLayout.Tilt));
+        ScreenKit.Label(page, "SideCaption", "Steering side", 44, ScreenKit.Paper, top, top, new Vector2(0, 0.5f),
+            new Vector2(-620, RowY(2)), new Vector2(560, 80), TextAlignment.Left);
+        manager.LeftSideBtn = Choice(page, "SettingsLeftSideBtn", "LEFT", new Vector2(170, RowY(2)), () => manager.ChangeControlSide(ControlLayout.Left));
+        manager.RightSideBtn = Choice(page, "SettingsRightSideBtn", "RIGHT", new Vector2(430, RowY(2)), () => manager.ChangeControlSide(ControlLayout.Right));
+        ScreenKit.Label(page, "TiltNote", "Tilt on a computer: the gamepad stick, or hold the mouse button and move it sideways.", 30,
+            new Color(180, 188, 204), top, top, null, new Vector2(0, RowY(3)), new Vector2(1300, 60));
+    }
+
+    private static Button Choice(SceneObject page, string name, string text, Vector2 at, Action choose)
+    {
+        var b = ScreenKit.Button(page, name, "", text, Blue, Color.White, new Vector2(0.5f, 1), at, new Vector2(240, 90));
+        b.AddClickListener(choose);
+        return b;
+    }
+
+    private static void BuildBindings(SceneObject page)
+    {
+        var top = new Vector2(0.5f, 1);
+        var header = new Color(255, 176, 32);
+        void Row(int i, string action, string keys, string pad, Color colour, bool bold)
+        {
+            var y = -280 - i * 48;
+            ScreenKit.Label(page, $"Binding{i}Action", action, 32, colour, top, top, new Vector2(0, 0.5f), new Vector2(-680, y), new Vector2(330, 50), TextAlignment.Left, bold);
+            ScreenKit.Label(page, $"Binding{i}Keys", keys, 32, colour, top, top, new Vector2(0, 0.5f), new Vector2(-340, y), new Vector2(560, 50), TextAlignment.Left, bold);
+            ScreenKit.Label(page, $"Binding{i}Pad", pad, 32, colour, top, top, new Vector2(0, 0.5f), new Vector2(240, y), new Vector2(460, 50), TextAlignment.Left, bold);
+        }
+        Row(0, "Action", "Keyboard and mouse", "Gamepad", header, true);
+        var all = ControlBindings.All;
+        for (var i = 0; i < all.Count; i++) Row(i + 1, all[i].Action, all[i].Keyboard, all[i].Gamepad, ScreenKit.Paper, false);
+    }
+
+    public void Open()
+    {
+        Refresh();
+        Problem!.Text = "";
+        Root?.Show();
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        Root!.Hide();
+        ClosedOnFrame = Time.FrameCount;
+        Closed?.Invoke();
+    }
+
+    public void ShowPage(int page)
+    {
+        ShownPage = Math.Clamp(page, 0, Pages.Length - 1);
+        for (var i = 0; i < Pages.Length; i++)
+        {
+            Pages[i].SetActive(i == ShownPage);
+            Tabs[i].Interactable = i != ShownPage;
+        }
+    }
+
+    /// <summary>Applies new settings at once and writes them to the settings file.</summary>
+    public void Change(AppSettings settings)
+    {
+        var services = Runtime.Services;
+        services.Settings = settings;
+        if (Problem != null) Problem.Text = "";
+        if (services.SettingsFile is { } path)
+        {
+            try
+            {
+                SettingsWriter.Save(path, settings, Core.GameSettings.EntryNames);
+            }
+            catch (SettingsException e)
+            {
+                // Still in force for this run; the player learns why it will not last.
+                if (Problem != null) Problem.Text = $"Not saved: {e.Message}";
+            }
+        }
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var s = Runtime.Services.Settings;
+        foreach (var (row, value) in _rows) value.Text = row.Show(s);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (IsOpen && Runtime.Input.WasPressed(Key.Escape)) Close();
+    }
+
+    /// <summary>The scene's settings screen, if it has one.</summary>
+    public static SettingsScreen? Find(EngineRuntime runtime) => runtime.FindObjectOfType<SettingsScreen>();
+}

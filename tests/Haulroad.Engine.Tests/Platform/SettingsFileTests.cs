@@ -1,0 +1,77 @@
+using Haulroad.Engine.Platform;
+using Haulroad.Engine.Tests.Storage;
+
+namespace Haulroad.Engine.Tests.Platform;
+
+/// <summary>The settings file as the settings screen writes it and the game reads it back.</summary>
+public sealed class SettingsFileTests
+{
+    [Fact]
+    public void Saving_keeps_the_other_entries_and_reads_back_as_written()
+    {
+        using var dir = new TempDirectory();
+        var path = dir["settings.json"];
+        File.WriteAllText(path, """
+            // my own settings
+            { "storePageUrl": "https://example.org/store", "windowWidth": 1024, "adFillRate": 0.5, }
+            """);
+        var changed = AppSettings.Load(path) with { WindowWidth = 2560, WindowHeight = 1080, MasterVolume = 0.7, SteeringSensitivity = 1.25, VSync = false };
+
+        SettingsWriter.Save(path, changed);
+
+        var back = AppSettings.Load(path);
+        Assert.Equal(changed, back);
+        Assert.Equal("https://example.org/store", back.StorePageUrl);
+        Assert.Equal(0.5, back.AdFillRate);
+        Assert.Contains("\"masterVolume\": 0.7,", File.ReadAllText(path));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp-*"));
+    }
+
+    [Fact]
+    public void Entries_of_the_layers_above_are_kept_when_the_screen_saves()
+    {
+        using var dir = new TempDirectory();
+        var path = dir["settings.json"];
+        File.WriteAllText(path, """{ "crossPromotionHost": "http://127.0.0.1:8080/" }""");
+        string[] gameEntries = ["crossPromotionHost"];
+
+        SettingsWriter.Save(path, AppSettings.Defaults with { VSync = false }, gameEntries);
+
+        Assert.False(AppSettings.Load(path, otherLayersEntries: gameEntries).VSync);
+        Assert.Contains("\"crossPromotionHost\": \"http://127.0.0.1:8080/\"", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_missing_file_and_folder_are_made()
+    {
+        using var dir = new TempDirectory();
+        var path = Path.Combine(dir.Path, "config", "haulroad", "settings.json");
+        SettingsWriter.Save(path, AppSettings.Defaults with { FullScreen = true });
+        Assert.True(AppSettings.Load(path, mustExist: true).FullScreen);
+    }
+
+    [Theory]
+    [InlineData("""{ "bogus": 1 }""", "'bogus': unknown setting")]
+    [InlineData("""[1, 2]""", "expected a JSON object")]
+    [InlineData("""{ "adFillRate": 3 }""", "'adFillRate': expected a number from 0 to 1")]
+    public void A_file_the_game_would_refuse_is_refused_and_left_as_it_was(string text, string message)
+    {
+        using var dir = new TempDirectory();
+        var path = dir["settings.json"];
+        File.WriteAllText(path, text);
+        var e = Assert.Throws<SettingsException>(() => SettingsWriter.Save(path, AppSettings.Defaults));
+        Assert.Contains(message, e.Message);
+        Assert.Equal(text, File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("""{ "effectsVolume": -0.1 }""", "effectsVolume")]
+    [InlineData("""{ "engineVolume": "loud" }""", "engineVolume")]
+    [InlineData("""{ "steeringSensitivity": 0.2 }""", "steeringSensitivity")]
+    [InlineData("""{ "termsOfUseUrl": "file:///etc/passwd" }""", "termsOfUseUrl")]
+    public void The_new_entries_are_checked_like_the_others(string text, string entry)
+    {
+        var e = Assert.Throws<SettingsException>(() => AppSettings.Parse(text, "settings.json"));
+        Assert.Contains($"entry '{entry}'", e.Message);
+    }
+}

@@ -1,0 +1,77 @@
+using Haulroad.Engine.Input;
+using Haulroad.Engine.UI;
+using Haulroad.Game.Play;
+using Haulroad.Game.Scenes.InPlay;
+
+namespace Haulroad.Game.Tests.Play;
+
+/// <summary>What the play screens tell the player while driving and at the end of a run.</summary>
+public sealed class DriveHudTests
+{
+    private static TextLabel Label(InPlayFixture f, string name) => f.Play.playPanel!.FindDeep(name)!.GetComponent<TextLabel>()!;
+
+    [Fact]
+    public void The_clock_turns_red_for_its_last_ten_seconds_and_the_fail_screen_says_time_ran_out()
+    {
+        using var f = new InPlayFixture();
+        f.Play.thislevelTime = 12;
+        f.Game.Advance(1.05);
+        Assert.Equal(Engine.Rendering.Color.White, f.Play.secondsText!.Color);
+        f.Game.Advance(1.0); // 10 left
+        Assert.Equal(DriveHud.Warning, f.Play.secondsText.Color);
+        Assert.Equal(DriveHud.Warning, f.Play.minsText!.Color);
+        f.Game.Advance(14);
+        Assert.True(f.Play.gameOverPanel!.ActiveSelf);
+        Assert.Equal(LevelFailCause.TimeUp, f.Play.FailCause);
+        Assert.Equal(inPlay.TimeUpReason, f.Play.gameOverReasonText!.Text);
+    }
+
+    [Fact]
+    public void Cargo_on_a_hazard_fails_with_its_own_reason()
+    {
+        using var f = new InPlayFixture();
+        f.Game.Advance(0.5);
+        Assert.True(f.Play.FailByHazard());
+        Assert.True(f.Game.Host.AdvanceUntil(() => f.Play.gameOverPanel!.ActiveSelf, 10));
+        Assert.True(f.Play.gameOverPanel!.ActiveSelf);
+        Assert.Equal(inPlay.CargoLostReason, f.Play.gameOverReasonText!.Text);
+    }
+
+    [Fact]
+    public void The_complete_screen_counts_the_cargo_that_arrived()
+    {
+        using var f = new InPlayFixture(cargo: "WoodLogs");
+        f.Game.Advance(CargoTally.SettleSeconds + 0.5);
+        var tally = f.Play.Cargo!;
+        Assert.True(tally.Total > 0);
+        Assert.Equal(tally.Total, tally.OnBoard);
+        f.Play.ReachFinish();
+        Assert.True(f.Game.Host.AdvanceUntil(() => f.Play.completePanel!.ActiveSelf, 10));
+        Assert.True(f.Play.completePanel!.ActiveSelf);
+        Assert.Equal($"Cargo delivered: {tally.Total} of {tally.Total} wood logs - all of it!", f.Play.cargoDeliveredText!.Text);
+    }
+
+    [Fact]
+    public void Speed_gear_and_the_hand_brake_lamp_follow_the_truck_and_the_keys_light_the_pedals()
+    {
+        using var f = new InPlayFixture();
+        f.Game.Advance(1);
+        var input = f.Game.Runtime.Input;
+        input.SetKey(Key.Up, true);
+        f.Game.Advance(3);
+        Assert.True(int.Parse(Label(f, "SpeedText").Text) > 5);
+        Assert.Matches("^[1-9]$", Label(f, "GearText").Text);
+        Assert.True(f.Play.Gas!.SceneObject.GetComponent<Button>()!.IsLit);
+        Assert.False(f.Play.Brake!.SceneObject.GetComponent<Button>()!.IsLit);
+
+        var lamp = f.Play.playPanel!.FindDeep("HandBrakeLamp")!.GetComponent<Panel>()!;
+        var off = lamp.Color;
+        input.SetKey(Key.Space, true);
+        f.Game.Step();
+        Assert.NotEqual(off, lamp.Color);
+        input.SetKey(Key.Space, false);
+        f.Game.Step();
+        Assert.Equal(off, lamp.Color);
+        Assert.True(f.Play.playPanel.FindDeep("RouteMap")!.ActiveSelf);
+    }
+}

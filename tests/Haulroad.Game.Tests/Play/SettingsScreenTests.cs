@@ -1,0 +1,68 @@
+using Haulroad.Engine.Input;
+using Haulroad.Engine.Platform;
+using Haulroad.Game.Settings;
+using Haulroad.Packages.Vehicles;
+
+namespace Haulroad.Game.Tests.Play;
+
+/// <summary>The settings screen from the pause screen: applied at once, written to the file, Esc backs out one step.</summary>
+public sealed class SettingsScreenTests
+{
+    private static void Press(InPlayFixture f, Key key)
+    {
+        f.Game.Runtime.Input.SetKey(key, true);
+        f.Game.Step();
+        f.Game.Runtime.Input.SetKey(key, false);
+        f.Game.Step();
+    }
+
+    [Fact]
+    public void Changes_apply_at_once_are_saved_and_Esc_closes_the_screen_before_it_resumes()
+    {
+        using var f = new InPlayFixture(withSettingsFile: true);
+        var services = f.Game.Runtime.Services;
+        f.Play.onBtnClick("pause");
+        Assert.True(f.Game.Host.AdvanceUntil(() => f.Play.pausePanel!.ActiveSelf, 10));
+        var screen = SettingsScreen.Find(f.Game.Runtime)!;
+        Assert.False(screen.IsOpen);
+        Assert.True(f.Game.FindButton("SettingsBtn").Click());
+        Assert.True(screen.IsOpen);
+
+        screen.ShowPage(1);
+        Assert.True(f.Game.FindButton("MasterVolumeLessBtn").Click());
+        Assert.True(f.Game.FindButton("EngineVolumeLessBtn").Click());
+        Assert.Equal(0.9, services.Settings.MasterVolume, 6);
+        Assert.Equal(0.9f, f.Game.Runtime.Audio.MasterVolume, 4);
+        Assert.Equal(0.9f * 0.9f, f.Game.Runtime.Audio.VolumeFor(Engine.Audio.AudioGroup.Engine), 4);
+        var saved = AppSettings.Load(services.SettingsFile!, mustExist: true);
+        Assert.Equal((0.9, 0.9), (saved.MasterVolume, saved.EngineVolume));
+
+        screen.ShowPage(0);
+        f.Game.FindButton("WindowSizeMoreBtn").Click();
+        Assert.Equal((1366, 768), (services.Settings.WindowWidth, services.Settings.WindowHeight));
+
+        screen.ShowPage(2);
+        f.Game.FindButton("SettingsSteeringBtn").Click();
+        Assert.Equal("Steering", f.Store.GetString("VehicleControl"));
+        Assert.Equal(MobileInputMode.SteeringWheel, MobileInput.Mode);
+        f.Game.FindButton("SettingsRightSideBtn").Click();
+
+        Press(f, Key.Escape); // closes the screen only
+        Assert.False(screen.IsOpen);
+        Assert.True(f.Play.pausePanel!.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(1, 0), f.Play.Steering!.AnchorMin); // the play screen took the new side
+        Press(f, Key.Escape); // now it resumes
+        Assert.False(f.Play.pausePanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.95, 1, 1.0)]  // off the list: the first step lands on the next choice that way
+    [InlineData(0.95, -1, 0.9)]
+    [InlineData(1.0, 1, 1.0)]   // the ends hold
+    [InlineData(0.0, -1, 0.0)]
+    public void Volume_steps_snap_to_the_list_and_stop_at_its_ends(double from, int direction, double to)
+    {
+        var row = SettingsChoices.Sound[0];
+        Assert.Equal(to, row.Step(AppSettings.Defaults with { MasterVolume = from }, direction).MasterVolume, 6);
+    }
+}
