@@ -119,12 +119,12 @@ public sealed record AppSettings
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (otherLayersEntries?.Contains(p.Name) == true) continue;
                 var v = p.Value;
                 string Where() => $"{InputQuote.Path(sourceName)}: entry {InputQuote.Of(p.Name)}";
 
                 // Two values for one entry would leave the winner to the order of the file.
                 if (!seen.Add(p.Name)) throw new SettingsException($"{Where()}: given more than once");
+                if (otherLayersEntries?.Contains(p.Name) == true) continue;
                 s = p.Name switch
                 {
                     "storePageUrl" => s with { StorePageUrl = Url(v, Where()) },

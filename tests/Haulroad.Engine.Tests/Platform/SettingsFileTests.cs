@@ -13,13 +13,15 @@ public sealed class SettingsFileTests
         var path = dir["settings.json"];
         File.WriteAllText(path, """
             // my own settings
-            { "storePageUrl": "https://example.org/store", "windowWidth": 1024, "adFillRate": 0.5, }
+            { "storePageUrl": "https://example.org/store", "windowWidth": 1024, "adFillRate": 0.5, "gameOwned": "kept", }
             """);
-        var changed = AppSettings.Load(path) with { WindowWidth = 2560, WindowHeight = 1080, MasterVolume = 0.7, SteeringSensitivity = 1.25, VSync = false };
+        string[] gameEntries = ["gameOwned"];
+        var changed = AppSettings.Load(path, otherLayersEntries: gameEntries) with { WindowWidth = 2560, WindowHeight = 1080, MasterVolume = 0.7, SteeringSensitivity = 1.25, VSync = false };
 
-        SettingsWriter.Save(path, changed);
+        SettingsWriter.Save(path, changed, gameEntries);
 
-        var back = AppSettings.Load(path);
+        var back = AppSettings.Load(path, otherLayersEntries: gameEntries);
+        Assert.Contains("\"gameOwned\": \"kept\"", File.ReadAllText(path));
         Assert.Equal(changed, back);
         Assert.Equal("https://example.org/store", back.StorePageUrl);
         Assert.Equal(0.5, back.AdFillRate);

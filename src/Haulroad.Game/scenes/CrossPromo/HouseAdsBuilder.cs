@@ -43,7 +43,7 @@ public static class HouseAdsBuilder
     /// <summary>Makes <paramref name="place"/> a banner slot: a hidden button over the whole place, carrying the image that receives the picture.</summary>
     public static CPBannerAd Slot(SceneObject place, BannerAdType kind)
     {
-        var button = PictureButton(place, "AdBtn", kind == BannerAdType.Icon ? "cpicon" : "cprect");
+        var button = PictureButton(place, kind == BannerAdType.Icon ? "CPIconAdBtn" : "CPRectAdBtn");
         button.RectTransform.StretchToParent();
         var frame = ScreenKit.Panel(button.SceneObject, "Frame", Color.Clear, Vector2.Zero, Vector2.One, cornerRadius: 0);
         frame.OutlineColor = ScreenKit.Amber;
@@ -65,22 +65,27 @@ public static class HouseAdsBuilder
         bg.Color = new Color(6, 10, 20, 235);
 
         var holder = ScreenKit.Group(canvas, "AdHolder");
-        var picture = PictureButton(holder, "AdBtn", "cpinterstitial");
+        var picture = PictureButton(holder, "CPInterstitialAdBtn");
         picture.RectTransform.Place(ScreenKit.Centre, ScreenKit.Centre, null, Vector2.Zero, new Vector2(1600, 900));
         var image = picture.SceneObject.GetComponent<Image>()!;
         image.PreserveAspect = true;
         ScreenKit.Label(holder, "AdTag", "AD", 30, ScreenKit.Paper, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1),
             new Vector2(40, -30), new Vector2(80, 44), bold: true).ShadowColor = new Color(0, 0, 0, 200);
 
-        var close = ScreenKit.Box(holder, "AdCloseBtn", new Color(20, 24, 34, 230), new Vector2(1, 1), new Vector2(-80, -80), new Vector2(96, 96), 48);
+        var close = ScreenKit.Box(holder, "CPInterstitialCloseBtn", new Color(20, 24, 34, 230), new Vector2(1, 1), new Vector2(-80, -80), new Vector2(96, 96), 48);
         close.OutlineColor = ScreenKit.Paper;
         close.OutlineWidth = 3;
         close.RaycastTarget = false;
         var closeBtn = close.SceneObject.AddComponent<Button>();
         closeBtn.Color = Color.Clear;
-        closeBtn.CommandWord = "cpclose";
         var icon = ScreenKit.Label(close.SceneObject, "CloseIcon", "X", 56, ScreenKit.Paper, Vector2.Zero, Vector2.One, bold: true);
         var countdown = ScreenKit.Label(close.SceneObject, "CountdownText", "", 52, ScreenKit.Amber, Vector2.Zero, Vector2.One, bold: true);
+
+        // While shown it is the top screen for keys and pads: Esc asks to close (refused during the
+        // countdown), and the focus starts on the close control rather than on the store link.
+        var screen = holder.AddComponent<UiScreen>();
+        screen.BackButton = closeBtn;
+        screen.DefaultButtons = [closeBtn];
 
         overlay.BgImage = bg;
         overlay.AdHolder = holder;
@@ -92,13 +97,16 @@ public static class HouseAdsBuilder
         return overlay;
     }
 
-    /// <summary>A see-through button with the image that shows the picture on the same object (drawn above it).</summary>
-    private static Button PictureButton(SceneObject parent, string name, string commandWord)
+    /// <summary>
+    /// A see-through button with the image that shows the picture on the same object (drawn above it).
+    /// House-ad buttons call their component, not a screen's dispatcher, so they carry no command word;
+    /// scripts click them by their object names.
+    /// </summary>
+    private static Button PictureButton(SceneObject parent, string name)
     {
         var button = parent.Runtime.CreateObject(name, parent).AddComponent<Button>();
         button.Color = Color.Clear;
         button.CornerRadius = 0;
-        button.CommandWord = commandWord;
         var image = button.SceneObject.AddComponent<Image>();
         image.RaycastTarget = false;
         return button;

@@ -63,7 +63,8 @@ public static class EnvironmentChooserScreen
     private static void AddButton(SceneObject group, DaySeasonWeatherSystem system, string name, string caption, Vector2 position, Vector2 size,
         IEnumerable<(string Indicator, string Words)> values, Action onClick)
     {
-        var button = ScreenKit.Button(group, name, name, caption, ButtonColor, ScreenKit.Amber, ScreenKit.Centre, position, size);
+        // Bound to the chooser's own operations, not the menu's dispatcher: no command word (scripts click them by name).
+        var button = ScreenKit.Button(group, name, "", caption, ButtonColor, ScreenKit.Amber, ScreenKit.Centre, position, size);
         button.CornerRadius = 28;
         // Short buttons put the icon beside the words; tall ones above them.
         var wide = size.X > size.Y * 1.2f;
