@@ -15,13 +15,13 @@ public static class HaulroadGame
 {
     /// <summary>
     /// Installs the game as a fresh process would start it: process values back to their first
-    /// values, then the launch options applied, the data files checked, and the scenes registered.
+    /// values (with the game's own <paramref name="settings"/>), then the launch options applied, the data files checked, and the scenes registered.
     /// A bad data file throws <see cref="Data.DataFileException"/> naming the file, entry and field;
     /// a cargo that the garage does not have throws <see cref="LaunchOptionException"/>.
     /// </summary>
-    public static void Install(EngineRuntime runtime)
+    public static void Install(EngineRuntime runtime, GameSettings? settings = null)
     {
-        GameRuntime.BeginProcess(runtime);
+        GameRuntime.BeginProcess(runtime, settings);
         MobileInput.Reset();
         var launch = LaunchOptions.Current;
         GameData.LoadAll();

@@ -13,6 +13,7 @@ internal sealed class FrameLighting
     public Vector3 AmbientGround;
     public Vector3 FogColor;
     public float FogDensity;
+    public float Wetness;
     public Vector3 ViewPosition;
     public int LightCount;
     public readonly Vector4[] PositionRange = new Vector4[ShaderSources.MaxLights];
@@ -30,9 +31,19 @@ internal sealed class FrameLighting
             var pr = PositionRange[k];
             if (ColorKind[k].W < 0.5f) { mask |= 1 << k; continue; }
             var p = new Vector3(pr.X, pr.Y, pr.Z);
-            if (Vector3.DistanceSquared(p, Vector3.Clamp(p, box.Min, box.Max)) < pr.W * pr.W) mask |= 1 << k;
+            if (Vector3.DistanceSquared(p, Vector3.Clamp(p, box.Min, box.Max)) >= pr.W * pr.W) continue;
+            // A spot lights nothing behind it: the ground under the camera, behind the truck, skips the lamp loop.
+            if (ColorKind[k].W > 1.5f && SpotBehind(box, p, new Vector3(DirectionCos[k].X, DirectionCos[k].Y, DirectionCos[k].Z))) continue;
+            mask |= 1 << k;
         }
         return mask;
+    }
+
+    private static bool SpotBehind(Bounds box, Vector3 position, Vector3 direction)
+    {
+        var centre = (box.Min + box.Max) * 0.5f;
+        var extents = (box.Max - box.Min) * 0.5f;
+        return Vector3.Dot(centre - position, direction) + Vector3.Dot(extents, Vector3.Abs(direction)) < 0f;
     }
 
     public void FromSettings(RenderSettings s, Vector3 viewPosition)
@@ -44,6 +55,7 @@ internal sealed class FrameLighting
         AmbientGround = Rgb(s.AmbientColor) * new Vector3(0.62f, 0.58f, 0.52f);
         FogColor = Rgb(s.FogColor);
         FogDensity = Math.Max(0f, s.FogDensity);
+        Wetness = Math.Clamp(s.Wetness, 0f, 1f);
         ViewPosition = viewPosition;
     }
 }
@@ -51,7 +63,7 @@ internal sealed class FrameLighting
 /// <summary>A loaded lit shader and the locations of its scene uniforms.</summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity, _viewPosition;
+    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity, _viewPosition, _wetness;
     private readonly int _lightCount, _lightPositionRange, _lightDirectionCos, _lightColorKind;
     private readonly Vector4[] _positionRange = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _directionCos = new Vector4[ShaderSources.MaxLights];
@@ -68,6 +80,7 @@ internal sealed class LitShader : IDisposable
         _fogColor = Loc("fogColor");
         _fogDensity = Loc("fogDensity");
         _viewPosition = Loc("viewPosition");
+        _wetness = Loc("wetness");
         _lightCount = Loc("lightCount");
         _lightPositionRange = Loc("lightPositionRange");
         _lightDirectionCos = Loc("lightDirectionCos");
@@ -118,6 +131,7 @@ internal sealed class LitShader : IDisposable
         Set(_fogColor, f.FogColor);
         if (_fogDensity >= 0) Raylib.SetShaderValue(Shader, _fogDensity, f.FogDensity, ShaderUniformDataType.Float);
         Set(_viewPosition, f.ViewPosition);
+        if (_wetness >= 0) Raylib.SetShaderValue(Shader, _wetness, f.Wetness, ShaderUniformDataType.Float);
         _appliedMask = -1;
         ApplyLights(f, 0);
     }

@@ -36,6 +36,7 @@ public sealed class SceneRenderer : IDisposable
     private StaticBatchCache? _statics;
     private ParticleDrawer? _particles;
     private SkyDrawer? _sky;
+    private PrecipitationDrawer? _precipitation;
     private long _frame;
     private bool _disposed;
 
@@ -95,20 +96,22 @@ public sealed class SceneRenderer : IDisposable
         PrepareTerrains(frustum, eye);
 
         BeginTarget(target, settings);
+        DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
+        _sky!.Draw(settings, _gpu, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
 
         Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
         var cam3 = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam3);
         Recorder?.Begin(cam3, camera.NearMetres, camera.FarMetres);
 
-        // Near and opaque first, so the depth test spares the pixels behind: the truck, the ground
-        // (hills hide props), the props, then the sky where nothing else is.
+        // Near and opaque first, so the depth test spares the pixels behind: the truck, then the
+        // ground (hills hide props), then the props.
         DrawDynamics(frustum);
         var terrainChunks = DrawTerrains();
         DrawStatics(frustum, eye);
-        _sky!.Draw(settings, eye, forward, viewProj);
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         var particleCount = _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
+        particleCount += _precipitation!.Draw(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), _lighting, _runtime.Time.GameTimeSeconds);
 
         Raylib.EndMode3D();
         EndTarget(target);
@@ -140,6 +143,28 @@ public sealed class SceneRenderer : IDisposable
         _statics = new StaticBatchCache();
         _particles = new ParticleDrawer();
         _sky = new SkyDrawer();
+        _precipitation = new PrecipitationDrawer();
+    }
+
+    private static void DrawSky(RenderSettings s, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, int w, int h)
+    {
+        // The gradient meets the horizon colour where the real horizon is on screen, so the fogged
+        // ground and the sky join without a seam whatever the camera's pitch.
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        var horizonY = h / 2;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var clip = Vector4.Transform(new Vector4(eye + Vector3.Normalize(flat) * 10000f, 1f), viewProj);
+            if (clip.W > 1e-4f) horizonY = (int)Math.Clamp((1f - clip.Y / clip.W) * 0.5f * h, -h, 2 * h);
+        }
+        else
+        {
+            horizonY = forward.Y > 0 ? 2 * h : -h;
+        }
+        var sky = Rl(s.SkyColor);
+        var horizon = Rl(s.HorizonColor);
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, Math.Min(0, horizonY - h), w, horizonY - Math.Min(0, horizonY - h), sky, horizon);
+        if (horizonY < h) Raylib.DrawRectangle(0, Math.Max(horizonY, 0), w, h - Math.Max(horizonY, 0), Rl(s.FogColor));
     }
 
     private void PrepareTerrains(Frustum frustum, Vector3 eye)
@@ -360,9 +385,9 @@ public sealed class SceneRenderer : IDisposable
         foreach (var t in _terrains.Values) t.Dispose();
         _terrains.Clear();
         _statics?.Dispose();
+        _sky?.Dispose();
         _gpu?.Dispose();
         _baker?.Dispose();
         _shaders?.Dispose();
-        _sky?.Dispose();
     }
 }

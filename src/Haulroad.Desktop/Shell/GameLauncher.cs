@@ -15,8 +15,8 @@ namespace Haulroad.Desktop.Shell;
 /// From the command line to a running game: reads the flags, the script and the settings, finds the
 /// data directory, opens the store and the trace, puts the game on a fresh engine host and runs it
 /// headless or in a window. Everything that can be wrong with the input is found before a window
-/// opens. Exit codes: 0 done, 1 failed (data directory, trace file, display, screenshot), 2 bad
-/// usage (flags, script, settings, scene).
+/// opens. Exit codes: 0 done, 1 failed (data directory unusable or in use by another game, trace
+/// file, display, screenshot), 2 bad usage (flags, script, settings, scene, cargo, an output over an input).
 /// </summary>
 public static class GameLauncher
 {
@@ -46,10 +46,13 @@ public static class GameLauncher
 
         InputScript? script = null;
         AppSettings settings;
+        Haulroad.Game.Core.GameSettings gameSettings;
         try
         {
             if (options.ScriptFile != null) script = InputScript.Load(options.ScriptFile);
-            settings = AppSettings.Load(options.SettingsFile ?? AppSettings.DefaultPath(getEnv), mustExist: options.SettingsFile != null);
+            var settingsPath = options.SettingsFile ?? AppSettings.DefaultPath(getEnv);
+            settings = AppSettings.Load(settingsPath, mustExist: options.SettingsFile != null, Haulroad.Game.Core.GameSettings.EntryNames);
+            gameSettings = Haulroad.Game.Core.GameSettings.Load(settingsPath);
         }
         catch (Exception e) when (e is ScriptException or SettingsException)
         {
@@ -58,9 +61,13 @@ public static class GameLauncher
         }
 
         string dataDirectory;
+        string? galleryStore = null;
         try
         {
-            dataDirectory = DataDirectory.Resolve(options.DataDirectory, getEnv);
+            // The gallery keeps its own store, so pictures never touch a player's saves.
+            if ((options.GalleryDirectory != null || options.BenchLooksRounds != null) && options.DataDirectory == null)
+                galleryStore = Directory.CreateTempSubdirectory("haulroad-gallery-").FullName;
+            dataDirectory = galleryStore ?? DataDirectory.Resolve(options.DataDirectory, getEnv);
             DataDirectory.Ensure(dataDirectory);
         }
         catch (DataDirectoryException e)
@@ -133,7 +140,7 @@ public static class GameLauncher
             };
             try
             {
-                HaulroadGame.Install(host.Runtime);
+                HaulroadGame.Install(host.Runtime, gameSettings);
             }
             catch (Haulroad.Game.Data.DataFileException e)
             {
@@ -146,7 +153,22 @@ public static class GameLauncher
                 return CommandLine.UsageExitCode;
             }
             UiSampleScene.Register(host.Runtime);
-            var start = FindScene(host.Runtime, options.Scene);
+            Haulroad.Game.Scenes.CrossPromo.HouseAdsPreviewScene.Register(host.Runtime);
+            host.Runtime.Scenes.Register(Haulroad.Game.Scenes.MainMenu.EnvironmentPreviewScene.Definition);
+            IFrameHook? hook = null;
+            var scene = options.Scene;
+            if (options.GalleryDirectory != null)
+            {
+                var gallery = new Gallery(Path.GetFullPath(options.GalleryDirectory), options.GalleryAll, Gallery.Scenes);
+                Gallery.PrepareStore(services.Store);
+                (hook, scene) = (gallery, gallery.FirstScene);
+            }
+            else if (options.BenchLooksRounds is { } rounds)
+            {
+                Gallery.PrepareStore(services.Store);
+                (hook, scene) = (new LookBench(rounds), Haulroad.Game.Scenes.SceneNames.InPlay);
+            }
+            var start = FindScene(host.Runtime, scene);
             if (start == null)
             {
                 errors.WriteLine($"haulroad: no scene {InputQuote.Of(options.Scene)}; the scenes are {SceneList(host.Runtime)} (try --help)");
@@ -162,6 +184,7 @@ public static class GameLauncher
                 Errors = errors,
                 Trace = trace,
                 Script = script == null ? null : new ScriptPlayer(script, errors, trace),
+                FrameHook = hook,
                 ScriptEndSeconds = script?.LastTimeSeconds,
             };
             var code = options.Headless ? HeadlessRunner.Run(session) : (windowed ?? (s => WindowRunner.Run(s)))(session);
@@ -172,6 +195,7 @@ public static class GameLauncher
         {
             services.Store.Dispose();
             traceFile?.Dispose();
+            if (galleryStore != null) TryDelete(galleryStore);
         }
     }
 
@@ -204,8 +228,20 @@ public static class GameLauncher
                 if (full == Path.GetFullPath(input) || FileNode.SameFile(full, input))
                     return $"{flag} \"{InputQuote.Path(output)}\" is {what}; name a file of its own";
             }
+
+            // Moved-aside copies too: they are the player's only copy of a damaged save.
+            var name = Path.GetFileName(full);
+            if (Path.GetDirectoryName(full) == Path.TrimEndingDirectorySeparator(dataDirectory)
+                && name.StartsWith(PreferenceStore.FileName, StringComparison.Ordinal))
+                return $"{flag} \"{InputQuote.Path(output)}\" is one of the preferences store's files; name a file of its own";
         }
         return null;
+    }
+
+    private static void TryDelete(string directory)
+    {
+        try { Directory.Delete(directory, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The scene a <c>--scene</c> value names (a build position or a name); build position 0 when none is given.</summary>

@@ -79,12 +79,12 @@ public static class UiSampleScene
         text.VerticalAlignment = 1f;
 
         // Built last, so it draws over the card and takes the pointer there while it is shown.
-        var popup = Add<Panel>(ctx, "Popup", card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1300, 300));
+        var popup = Add<Panel>(ctx, "Popup", card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1420, 300));
         popup.RectTransform.AnchoredPosition = new Vector2(0, 20);
-        popup.Color = new Color(40, 48, 66, 245);
+        popup.Color = new Color(40, 48, 66);
         popup.CornerRadius = 24;
         Label(ctx, "PopupText", popup.SceneObject, "A popup covers the buttons", 40, new Vector2(-180, 0), new Vector2(800, 60));
-        var close = MakeButton(ctx, popup.SceneObject, "PopupClose", "close", "CLOSE", new Vector2(420, 0), new Color(244, 67, 54));
+        var close = MakeButton(ctx, popup.SceneObject, "PopupClose", "close", "CLOSE", new Vector2(460, 0), new Color(244, 67, 54));
         close.AddClickListener(popup.SceneObject.Hide);
         garage.AddClickListener(popup.SceneObject.Show);
         popup.SceneObject.Hide();

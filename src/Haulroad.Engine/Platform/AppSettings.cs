@@ -24,7 +24,6 @@ public sealed record AppSettings
     public string StorePageUrl { get; init; } = "https://haulroad.example/store";
     public string PrivacyPolicyUrl { get; init; } = "https://haulroad.example/privacy";
     public string TermsOfUseUrl { get; init; } = "https://haulroad.example/terms";
-    public string CrossPromotionHost { get; init; } = "https://haulroad.example/";
     public string InterstitialAdUnit { get; init; } = "desktop-interstitial-1";
     public string RewardedAdUnit { get; init; } = "desktop-rewarded-1";
     public string BannerAdUnit { get; init; } = "desktop-banner-1";
@@ -74,27 +73,34 @@ public sealed record AppSettings
     /// <summary>
     /// Reads a settings file. A missing file gives the defaults; a file that is not a JSON object, an
     /// unknown entry or a value of the wrong kind is an error that names the file and the entry.
+    /// <paramref name="otherLayersEntries"/> are entries that a layer above the engine reads from the
+    /// same file; they are left to it instead of being refused.
     /// </summary>
-    public static AppSettings Load(string path, bool mustExist = false)
+    public static AppSettings Load(string path, bool mustExist = false, IReadOnlyCollection<string>? otherLayersEntries = null)
+    {
+        var text = ReadText(path, mustExist);
+        return text == null ? Defaults : Parse(text, path, otherLayersEntries);
+    }
+
+    /// <summary>The settings file's text, or null when it is missing and need not exist.</summary>
+    public static string? ReadText(string path, bool mustExist = false)
     {
         if (!File.Exists(path))
         {
             if (mustExist) throw new SettingsException($"{path}: no such settings file");
-            return Defaults;
+            return null;
         }
-        string text;
         try
         {
-            text = BoundedFile.ReadAllText(path, MaxFileBytes);
+            return BoundedFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SettingsException($"{InputQuote.Path(path)}: cannot be read: {e.Message}");
         }
-        return Parse(text, path);
     }
 
-    public static AppSettings Parse(string json, string sourceName)
+    public static AppSettings Parse(string json, string sourceName, IReadOnlyCollection<string>? otherLayersEntries = null)
     {
         JsonDocument doc;
         try
@@ -118,12 +124,12 @@ public sealed record AppSettings
 
                 // Two values for one entry would leave the winner to the order of the file.
                 if (!seen.Add(p.Name)) throw new SettingsException($"{Where()}: given more than once");
+                if (otherLayersEntries?.Contains(p.Name) == true) continue;
                 s = p.Name switch
                 {
                     "storePageUrl" => s with { StorePageUrl = Url(v, Where()) },
                     "privacyPolicyUrl" => s with { PrivacyPolicyUrl = Url(v, Where()) },
                     "termsOfUseUrl" => s with { TermsOfUseUrl = Url(v, Where()) },
-                    "crossPromotionHost" => s with { CrossPromotionHost = Url(v, Where()) },
                     "interstitialAdUnit" => s with { InterstitialAdUnit = Str(v, Where()) },
                     "rewardedAdUnit" => s with { RewardedAdUnit = Str(v, Where()) },
                     "bannerAdUnit" => s with { BannerAdUnit = Str(v, Where()) },

@@ -13,13 +13,13 @@ public static class InputQuote
     /// <summary>Characters of the input shown before it is cut.</summary>
     public const int MaxShownChars = 40;
 
-    /// <summary>The input in single quotes; a longer one is cut and says how long it was.</summary>
-    public static string Of(string? text) => $"'{Inner(text, MaxShownChars, quoted: true)}'";
+    /// <summary>The input in quotes (single unless told); a longer one is cut and says how long it was.</summary>
+    public static string Of(string? text, char quote = '\'') => $"{quote}{Inner(text, MaxShownChars, quote)}{quote}";
 
     /// <summary>A path for a message: control characters escaped and very long paths cut, no quotes.</summary>
-    public static string Path(string? path) => Inner(path, 400, quoted: false);
+    public static string Path(string? path) => Inner(path, 400, quote: null);
 
-    private static string Inner(string? text, int maxChars, bool quoted)
+    private static string Inner(string? text, int maxChars, char? quote)
     {
         text ??= "";
         var sb = new StringBuilder(Math.Min(text.Length, maxChars) + 16);
@@ -37,8 +37,8 @@ public static class InputQuote
                 case '\n': sb.Append("\\n"); break;
                 case '\r': sb.Append("\\r"); break;
                 case '\t': sb.Append("\\t"); break;
-                case '\\' when quoted: sb.Append("\\\\"); break;
-                case '\'' when quoted: sb.Append("\\'"); break;
+                case '\\' when quote != null: sb.Append("\\\\"); break;
+                case var q when q == quote: sb.Append('\\').Append(q); break;
                 default:
                     if (char.IsControl(c) || c is '\u2028' or '\u2029' || char.IsSurrogate(c) && !IsPairedAt(text, i))
                     {

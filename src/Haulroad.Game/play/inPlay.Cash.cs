@@ -1,5 +1,6 @@
 using System.Globalization;
 using Haulroad.Engine.UI;
+using Haulroad.Game.Core;
 
 namespace Haulroad.Game.Play;
 
@@ -27,18 +28,9 @@ public sealed partial class inPlay
 
     public void LevelCashPickedFun(int cashtoadd)
     {
-        LevelCashPicked = AddCash(LevelCashPicked, cashtoadd);
+        LevelCashPicked = CashSum.Add(LevelCashPicked, cashtoadd);
         WriteCashLabel();
     }
-
-    /// <summary>
-    /// A cash sum that stops at the 32-bit limits instead of wrapping: the store keeps 32-bit
-    /// integers, and a rich player finishing a level must not come back with a negative balance.
-    /// </summary>
-    public static int AddCash(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
-
-    /// <summary><see cref="AddCash(int, int)"/> of three terms.</summary>
-    public static int AddCash(int a, int b, int c) => (int)Math.Clamp((long)a + b + c, int.MinValue, int.MaxValue);
 
     private void WriteCashLabel()
     {

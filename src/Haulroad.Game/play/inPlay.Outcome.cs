@@ -134,9 +134,7 @@ public sealed partial class inPlay
         }
         yield return Wait.ForRealSeconds(0.5f);
 
-        var ads = AdsManager.Instance;
-        ads.ShowInterstitial();
-        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return AdsManager.Instance.AdBreak();
         yield return Wait.ForRealSeconds(0.5f);
 
         var rewards = offroad ? levelsReward : levelsRewardImpossible;
@@ -146,7 +144,7 @@ public sealed partial class inPlay
         SetLabel(CashPickedNmbrText, p);
         SetLabel(OldTotalCashNmbrText, o);
         SetLabel(LevelCashNmbrText, r);
-        var n = AddCash(o, r, p);
+        var n = CashSum.Add(o, r, p);
         SetLabel(NewTotalCashNmbrText, n);
         if (cargoDeliveredText != null) cargoDeliveredText.Text = CargoLine(Cargo);
         store.SetInt(PreferenceKeys.TotalCash, n);
@@ -172,9 +170,7 @@ public sealed partial class inPlay
         yield return Wait.ForRealSeconds(1f);
         loadingPanel?.Show();
         yield return Wait.ForRealSeconds(0.5f);
-        var ads = AdsManager.Instance;
-        ads.ShowInterstitial();
-        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return AdsManager.Instance.AdBreak();
         yield return Wait.ForRealSeconds(0.5f);
         loadingPanel?.Hide();
         if (gameOverReasonText != null) gameOverReasonText.Text = FailCause == LevelFailCause.CargoLost ? CargoLostReason : TimeUpReason;

@@ -51,6 +51,8 @@ public sealed class SettingsScreen : Component
         screen.Closed = closed;
 
         var cover = ScreenKit.Cover(canvas, "SettingsPanel", ScreenKit.Dim).SceneObject;
+        // The keyboard and gamepad focus stays on this screen while it is open (Esc is its own, below).
+        cover.AddComponent<UiScreen>();
         screen.Root = cover;
         var card = ScreenKit.DialogCard(cover, "Card", new Vector2(1500, 940)).SceneObject;
         ScreenKit.Label(card, "Title", "SETTINGS", 76, ScreenKit.Amber, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1),
@@ -185,7 +187,7 @@ public sealed class SettingsScreen : Component
         {
             try
             {
-                SettingsWriter.Save(path, settings);
+                SettingsWriter.Save(path, settings, Core.GameSettings.EntryNames);
             }
             catch (SettingsException e)
             {

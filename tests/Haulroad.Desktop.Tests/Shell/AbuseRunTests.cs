@@ -47,6 +47,7 @@ public sealed class AbuseRunTests : IDisposable
             File.CreateSymbolicLink(link, Path.Combine(h.File("data"), PreferenceStore.FileName));
             return ["--trace", link];
         }, "is the preferences store"),
+        ["trace over a moved-aside store"] = (h => ["--trace", Path.Combine(h.File("data"), PreferenceStore.FileName + ".corrupt-20261223T000000Z")], "is one of the preferences store's files"),
         ["trace over the settings"] = (h => ["--trace", h.Write("s.json", "{}"), "--settings", h.File("s.json")], "is the settings file"),
         ["settings from /dev/zero"] = (_ => ["--settings", "/dev/zero"], "larger than 1 MiB"),
         ["script from /dev/zero"] = (_ => ["--script", "/dev/zero"], "larger than 1 MiB"),

@@ -88,9 +88,9 @@ public class LevelOutcomeTests
     [Fact]
     public void Picked_cash_stops_at_the_32_bit_limit()
     {
-        Assert.Equal(int.MaxValue, inPlay.AddCash(int.MaxValue - 5, 10));
-        Assert.Equal(int.MinValue, inPlay.AddCash(int.MinValue + 5, -10));
-        Assert.Equal(int.MaxValue, inPlay.AddCash(int.MaxValue, int.MaxValue, int.MaxValue));
+        Assert.Equal(int.MaxValue, CashSum.Add(int.MaxValue - 5, 10));
+        Assert.Equal(int.MinValue, CashSum.Add(int.MinValue + 5, -10));
+        Assert.Equal(int.MaxValue, CashSum.Add(int.MaxValue, int.MaxValue, int.MaxValue));
     }
 
     [Fact]

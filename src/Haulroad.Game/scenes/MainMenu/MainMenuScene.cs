@@ -1,10 +1,10 @@
 using Haulroad.Engine.Audio;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
-using Haulroad.Game.CrossPromo;
 using Haulroad.Game.Data;
 using Haulroad.Game.Environment;
 using Haulroad.Game.Menu;
+using Haulroad.Game.Scenes.CrossPromo;
 
 namespace Haulroad.Game.Scenes.MainMenu;
 
@@ -31,8 +31,6 @@ public static class MainMenuScene
         MenuBackdrop.Build(ctx, menu, catalogue, GameData.Impossible);
         ctx.ReportProgress(0.5f);
 
-        menu.daySeasonWeatherSystem = ctx.Create("DaySeasonWeatherSystem").AddComponent<DaySeasonWeatherSystem>();
-        menu.cpInterstitialAd = ctx.Create("CPInterstitialAd").AddComponent<CPInterstitialAd>();
         var audio = ctx.Create("PurchaseAudio");
         menu.PurchaseAudioSource = audio.AddComponent<AudioSource>();
         menu.SuccessClip = Synth.SuccessJingle();
@@ -50,6 +48,7 @@ public static class MainMenuScene
         (menu.PurchaseOrNotPanel, menu.PurchaseOrNotText) = ResultScreens.UnlockEverything(canvas);
         menu.Camera360Panel = Camera360Screen.Build(canvas, menu);
         (menu.ChangingEnvPanel, menu.ChangingEnvText) = CoverScreens.ChangingEnvironment(canvas);
+        (menu.daySeasonWeatherSystem!.ChangingEnvPanel, menu.daySeasonWeatherSystem.ChangingEnvText) = (menu.ChangingEnvPanel, menu.ChangingEnvText);
         menu.loadingPanel = CoverScreens.Loading(canvas);
         menu.TotalCashText = cash.ToArray();
 
@@ -64,6 +63,9 @@ public static class MainMenuScene
     {
         var (panel, slots) = MainPanelScreen.Build(canvas, menu, cash);
         var parts = new Parts(ctx, canvas, menu, panel, slots.EnvironmentChooser, slots.HouseAdIcon1, slots.HouseAdIcon2, slots.HouseAdRect, slots.Settings);
+        menu.cpInterstitialAd = HouseAdsBuilder.Build(ctx, parts.HouseAdIconSlot1, parts.HouseAdIconSlot2, parts.HouseAdRectSlot);
+        menu.daySeasonWeatherSystem = EnvironmentChooserScreen.Build(ctx, parts.EnvironmentChooserSlot,
+            menu.Vehicles.Select(v => v.Find(Packages.Vehicles.TruckBuilder.HeadLightsName)));
         return parts;
     }
 
