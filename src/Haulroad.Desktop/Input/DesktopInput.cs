@@ -54,7 +54,8 @@ public sealed class DesktopInput
         foreach (var (physical, key) in InputMap.Keyboard)
             if (Raylib.IsKeyDown(physical)) _down[(int)key] = true;
 
-        float steer = 0, throttle = 0, brake = 0;
+        float steer = 0, throttle = 0, brake = 0, zoom = Raylib.GetMouseWheelMove();
+        var padLook = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(Pad))
         {
             foreach (var (physical, key) in InputMap.PadButtons)
@@ -67,12 +68,21 @@ public sealed class DesktopInput
             _rightTriggerSeen |= rt != 0;
             throttle = Math.Max(_rightTriggerSeen ? InputMap.Trigger(rt) : 0, Math.Max(0, -stickY));
             brake = Math.Max(_leftTriggerSeen ? InputMap.Trigger(lt) : 0, Math.Max(0, stickY));
+            padLook = new Vector2(InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX)),
+                InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
+            // Bumpers zoom steadily while held: about three wheel notches a second.
+            var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+            if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)) zoom += 3f * dt;
+            if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftTrigger1)) zoom -= 3f * dt;
         }
         foreach (var key in _engineKeys)
             if (key != Key.None) input.SetKey(key, _down[(int)key]);
         input.PadSteer = steer;
         input.PadThrottle = throttle;
         input.PadBrake = brake;
+        input.PadLook = padLook;
+        input.ZoomSteps = zoom;
+        input.MouseLookPixels = Raylib.IsMouseButtonDown(MouseButton.Right) ? Raylib.GetMouseDelta() : Vector2.Zero;
 
         var (screen, down) = PointerNow();
         var box = Letterbox.For(windowWidth, windowHeight);
