@@ -11,7 +11,8 @@ namespace Haulroad.Engine;
 ///   <see cref="MaxPhysicsStepsPerFrame"/>). Each step: physics-step callbacks, the world step, then
 ///   trigger enter / stay / exit and collision callbacks.</item>
 /// <item>First-activation callbacks of components that have not had theirs, then the pointer is delivered
-///   to the UI (press, release, click, scripted clicks), then per-frame callbacks.</item>
+///   to the UI (press, release, click, scripted clicks), then the keyboard and gamepad focus moves or
+///   presses, then per-frame callbacks.</item>
 /// <item>Actions posted to the main thread by other threads run; timed sequences whose wait has ended
 ///   resume; delayed calls that are due run.</item>
 /// <item>After-update callbacks.</item>
@@ -78,6 +79,7 @@ public sealed class EngineLoop
         // 3. first activations, then per-frame callbacks
         _runtime.RunFirstActivations();
         _runtime.Pointer.Dispatch();
+        _runtime.Focus.Dispatch();
         _runtime.RunUpdates();
 
         // 4. main-thread posts, sequences and delayed calls

@@ -39,6 +39,7 @@ public sealed partial class EngineRuntime : IDisposable
         services.SettingsChanged += Audio.Apply;
         Input = new InputSnapshot();
         Pointer = new UI.UiPointer(this);
+        Focus = new UI.UiFocus(this);
         MainThread = new MainThreadQueue((where, e) =>
         {
             if (RethrowCallbackErrors) throw new InvalidOperationException($"{where} failed", e);
@@ -51,6 +52,9 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>Delivers the pointer to the UI once per frame (frame step 3, before per-frame callbacks).</summary>
     public UI.UiPointer Pointer { get; }
+
+    /// <summary>Keyboard and gamepad navigation of the UI's screens (frame step 3, after the pointer).</summary>
+    public UI.UiFocus Focus { get; }
 
     public EngineServices Services { get; }
     public TextWriter Errors { get; }

@@ -46,7 +46,7 @@ public sealed class EngineServices
 public static class TestServices
 {
     /// <summary>Services over a real preference file in <paramref name="dataDirectory"/>, with recording doubles.</summary>
-    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null, string? settingsFile = null) => new()
+    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null, ITrace? trace = null, string? settingsFile = null) => new()
     {
         SettingsFile = settingsFile,
         Store = PreferenceStore.Open(dataDirectory, errors),
@@ -57,5 +57,6 @@ public static class TestServices
         Random = new SeededRandomSource(1234),
         Web = new ManualWebRequests(),
         Settings = settings ?? AppSettings.Defaults,
+        Trace = trace ?? NullTrace.Instance,
     };
 }

@@ -2,7 +2,9 @@ using Haulroad.Engine;
 using Haulroad.Engine.Scenes;
 using Haulroad.Game.Core;
 using Haulroad.Game.Scenes;
+using Haulroad.Game.Data;
 using Haulroad.Game.Scenes.InPlay;
+using Haulroad.Game.Scenes.MainMenu;
 using Haulroad.Packages.Vehicles;
 
 namespace Haulroad.Game;
@@ -22,12 +24,14 @@ public static class HaulroadGame
         var launch = LaunchOptions.Current;
         if (launch.Mode != null) gamecontroller.Mode = launch.Mode;
         if (launch.Cargo != null) gamecontroller.CurrentCargoName = launch.Cargo;
-        InPlayScene.LoadData();
+        GameData.LoadAll();
+        // Both the menu and the driving scene copy the off-road world.
+        EnvTemplate.Register(runtime, GameData.Offroad.World);
 
         var scenes = runtime.Scenes;
         scenes.Register(new SceneDefinition(SceneNames.Startup, SceneNames.StartupIndex, StartupScene.Build));
         scenes.Register(new SceneDefinition(SceneNames.Splash, SceneNames.SplashIndex, SplashScene.Build));
-        scenes.Register(new SceneDefinition(SceneNames.MainMenu, SceneNames.MainMenuIndex, PlaceholderScenes.MainMenu));
+        scenes.Register(new SceneDefinition(SceneNames.MainMenu, SceneNames.MainMenuIndex, MainMenuScene.Build));
         scenes.Register(new SceneDefinition(SceneNames.InPlay, SceneNames.InPlayIndex, InPlayScene.Build));
     }
 }

@@ -54,7 +54,9 @@ public sealed class DesktopInput
         foreach (var (physical, key) in InputMap.Keyboard)
             if (Raylib.IsKeyDown(physical)) _down[(int)key] = true;
 
-        float steer = 0, throttle = 0, brake = 0, zoom = Raylib.GetMouseWheelMove();
+        float steer = 0, throttle = 0, brake = 0, stickUp = 0;
+        var wheel = Raylib.GetMouseWheelMove();
+        var zoom = wheel;
         var padLook = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(Pad))
         {
@@ -62,6 +64,7 @@ public sealed class DesktopInput
                 if (Raylib.IsGamepadButtonDown(Pad, physical)) _down[(int)key] = true;
             steer = InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
             var stickY = InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+            stickUp = -stickY;
             var lt = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger);
             var rt = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger);
             _leftTriggerSeen |= lt != 0;
@@ -83,6 +86,8 @@ public sealed class DesktopInput
         input.PadLook = padLook;
         input.ZoomSteps = zoom;
         input.MouseLookPixels = Raylib.IsMouseButtonDown(MouseButton.Right) ? Raylib.GetMouseDelta() : Vector2.Zero;
+        input.PadStickY = stickUp;
+        input.PointerWheel = wheel;
 
         var (screen, down) = PointerNow();
         var box = Letterbox.For(windowWidth, windowHeight);

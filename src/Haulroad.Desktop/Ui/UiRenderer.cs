@@ -17,6 +17,9 @@ public sealed class UiRenderer : IDisposable
 {
     /// <summary>Depth of a button's raised edge, in canvas units.</summary>
     private const float ButtonDepth = 7f;
+    private const float FocusGap = 8f;
+    private const float FocusWidth = 7f;
+    private static readonly Raylib_cs.Color FocusColor = new(255, 236, 120, 255);
 
     private readonly EngineRuntime _runtime;
     private readonly List<UiElement> _drawList = new(256);
@@ -111,9 +114,14 @@ public sealed class UiRenderer : IDisposable
         {
             // Icon buttons are the picture itself, tinted by their state.
             DrawPanel(button, face, box, rect);
+            DrawFocus(button, box, ScreenRect(box, rect));
             return;
         }
-        if (face.A == 0) return;
+        if (face.A == 0)
+        {
+            DrawFocus(button, box, ScreenRect(box, rect));
+            return;
+        }
 
         var screen = ScreenRect(box, rect);
         var radius = button.CornerRadius * box.Scale;
@@ -138,6 +146,18 @@ public sealed class UiRenderer : IDisposable
             var thick = Math.Max(1f, button.OutlineWidth * box.Scale);
             Raylib.DrawRectangleRoundedLinesEx(top, Roundness(top, radius), Segments(radius), thick, button.OutlineColor.ToRaylib());
         }
+        DrawFocus(button, box, top);
+    }
+
+    /// <summary>The keyboard and gamepad focus: a bright ring just outside the button.</summary>
+    private static void DrawFocus(Button button, Letterbox box, Rectangle face)
+    {
+        if (!button.IsFocused) return;
+        var gap = FocusGap * box.Scale;
+        var ring = new Rectangle(face.X - gap, face.Y - gap, face.Width + 2 * gap, face.Height + 2 * gap);
+        var radius = (button.CornerRadius + FocusGap) * box.Scale;
+        var thick = Math.Max(2f, FocusWidth * box.Scale);
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), Segments(radius), thick, FocusColor);
     }
 
     private void DrawImage(Image image, Letterbox box)

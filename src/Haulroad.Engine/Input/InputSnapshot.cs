@@ -34,6 +34,12 @@ public sealed class InputSnapshot
     /// <summary>Gamepad brake/reverse trigger, 0 to 1.</summary>
     public float PadBrake { get; set; }
 
+    /// <summary>Gamepad left stick's vertical travel, -1 (down) to 1 (up), for menus and views.</summary>
+    public float PadStickY { get; set; }
+
+    /// <summary>Mouse wheel travel this frame, notches, positive away from the player.</summary>
+    public float PointerWheel { get; set; }
+
     /// <summary>Pointer position on the 1920×1080 reference canvas (y up), or null when outside.</summary>
     public Vector2? PointerCanvas { get; set; }
 
@@ -89,7 +95,7 @@ public sealed class InputSnapshot
         Array.Clear(_down);
         Array.Clear(_tapped);
         _pointerEvents.Clear();
-        PadSteer = PadThrottle = PadBrake = 0;
+        PadSteer = PadThrottle = PadBrake = PadStickY = PointerWheel = 0;
         PointerDown = false;
         MouseLookPixels = PadLook = Vector2.Zero;
         ZoomSteps = 0;

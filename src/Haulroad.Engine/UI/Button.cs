@@ -30,6 +30,9 @@ public class Button : Panel
     public bool IsHovered { get; internal set; }
     public bool IsPressed { get; internal set; }
 
+    /// <summary>Whether the keyboard or gamepad focus is on this button (see <see cref="UiFocus"/>).</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>Drawn pushed in and lit while a key or the gamepad works the same control; does not press it.</summary>
     public bool IsLit { get; set; }
 
@@ -83,5 +86,6 @@ public class Button : Panel
     {
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
     }
 }

@@ -15,6 +15,9 @@ public static class UiTree
         return c != 0 ? c : a.SceneObject.CreationOrder.CompareTo(b.SceneObject.CreationOrder);
     };
 
+    /// <summary>Sorts canvases into draw order.</summary>
+    public static void SortCanvases(List<Canvas> canvases) => canvases.Sort(ByOrder);
+
     /// <summary>Fills <paramref name="into"/> with every shown element in draw order.</summary>
     public static void CollectDrawList(EngineRuntime runtime, List<UiElement> into, List<Canvas> canvasScratch)
     {
@@ -22,7 +25,7 @@ public static class UiTree
         canvasScratch.Clear();
         var set = runtime.Registry<Canvas>();
         for (var i = 0; i < set.Count; i++) canvasScratch.Add(set[i]);
-        canvasScratch.Sort(ByOrder);
+        SortCanvases(canvasScratch);
         foreach (var canvas in canvasScratch) Collect(canvas.SceneObject, into);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Haulroad.Engine.Timing;
+using Haulroad.Game.Menu;
 using Haulroad.Packages.AdNetwork;
 
 namespace Haulroad.Game.Ads;
@@ -40,6 +41,16 @@ public sealed partial class AdsManager
     }
 
     public bool MoveOnAfterAd() => IsMoveOn;
+
+    /// <summary>
+    /// The ad break every caller uses: asks for an interstitial and returns the wait that ends once the
+    /// caller may move on (<c>yield return ads.AdBreak();</c>).
+    /// </summary>
+    public Wait AdBreak()
+    {
+        ShowInterstitial();
+        return Wait.Until(MoveOnAfterAd);
+    }
 
     public void AfterAd()
     {
@@ -124,7 +135,7 @@ public sealed partial class AdsManager
     public void RewardedVideoAdResult(bool result)
     {
         if (!RewardedResultSequences.TryGetValue(RewardedAdFor ?? "", out var sequence)) return;
-        Runtime.FindObjectOfType<IRewardedResultReceiver>()?.StartRewardedResult(sequence, result);
+        Runtime.FindObjectOfType<mainMenu>()?.StartRewardedResult(sequence, result);
     }
 
     public void LoadRewardedAd()

@@ -94,8 +94,8 @@ public sealed partial class inPlay
             case "next":
                 loadingPanel?.Show();
                 var key = IsOffroad ? PreferenceKeys.CurrentLevel : PreferenceKeys.CurrentLevelImpossible;
-                var store = Runtime.Services.Store;
-                store.SetInt(key, store.GetInt(key) + 1);
+                // From the level that was played: an absent or out-of-range stored number would replay it.
+                Runtime.Services.Store.SetInt(key, LevelNumber + 1);
                 StartSequence(nameof(loadSceneCo), loadSceneCo(SceneNames.InPlay));
                 break;
             case "rateus":

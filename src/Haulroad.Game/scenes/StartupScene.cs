@@ -123,6 +123,7 @@ public static class StartupScene
         var accept = ScreenKit.Button(card, AcceptButtonName, AcceptCommandWord, "Accept", ScreenKit.Amber, ScreenKit.Ink,
             new Vector2(0.5f, 0), new Vector2(410, 110), new Vector2(380, 110));
         accept.AddClickListener(gate.AcceptPrivacyAndProceed);
+        panel.AddComponent<UiScreen>().DefaultButtons = [accept];
 
         panel.Hide();
         return panel;

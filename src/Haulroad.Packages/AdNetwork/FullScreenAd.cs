@@ -149,6 +149,10 @@ public abstract class FullScreenAd
         AdUi.Label(runtime, "Label", closeObj, "Close", 44, new Color(30, 30, 30), Vector2.Zero, Vector2.One).Bold = true;
         button.AddClickListener(Close);
         CloseButton = button;
+        // Keyboard and gamepad players close it with Enter, A, Esc or B once the button shows.
+        var screen = overlay.AddComponent<UiScreen>();
+        screen.BackButton = button;
+        screen.DefaultButtons = [button];
 
         BuildFormatParts(overlay, card);
         Advance(0);

@@ -49,7 +49,12 @@ public static class CargoLoader
     /// (its origin the middle of the floor's top). Scenes that hold many loads and show few of them
     /// fill an item only when it is first shown.
     /// </summary>
-    public static void Fill(EngineRuntime runtime, SceneObject item, CargoLoad load)
+    public static void Fill(EngineRuntime runtime, SceneObject item, CargoLoad load) => Lay(runtime, item, load, withBodies: true);
+
+    /// <summary>Lays the pieces' looks only, with no bodies: a load standing on a display stand.</summary>
+    public static void FillDisplay(EngineRuntime runtime, SceneObject item, CargoLoad load) => Lay(runtime, item, load, withBodies: false);
+
+    private static void Lay(EngineRuntime runtime, SceneObject item, CargoLoad load, bool withBodies)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(item);
@@ -67,27 +72,32 @@ public static class CargoLoader
         {
             n++;
             var piece = runtime.CreateObject($"{load.Name}{n}", item);
-            piece.Tag = PieceTag;
+            if (withBodies) piece.Tag = PieceTag;
             piece.Transform.LocalPosition = new Vector3(
                 (column - (load.Columns - 1) * 0.5f) * (size.X + GapM),
                 layer * (collider.Y + 0.005f) + collider.Y * 0.5f + 0.005f,
                 (row - (load.Rows - 1) * 0.5f) * (size.Z + GapM));
-            var body = piece.AddComponent<PhysicsBody>();
-            body.Mass = load.PieceMassKg;
-            body.Friction = PieceFriction;
-            body.AngularDrag = 0.05f;
-            // A little bounce: a landing throws loose pieces up off the floor instead of just setting them down.
-            body.Restitution = PieceRestitution;
-            // Small pieces thrown off a jump must not slip through the floor between two steps.
-            body.EnableCcd = MathF.Min(collider.X, MathF.Min(collider.Y, collider.Z)) < 0.35f;
-            var box = piece.AddComponent<BoxCollider>();
-            box.Size = collider;
+            if (withBodies) AddBody(piece, load, collider);
             var look = runtime.CreateObject("Look", piece);
             look.Transform.LocalRotation = meshRotation;
             var renderer = look.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.Material = material;
         }
+    }
+
+    private static void AddBody(SceneObject piece, CargoLoad load, Vector3 collider)
+    {
+        var body = piece.AddComponent<PhysicsBody>();
+        body.Mass = load.PieceMassKg;
+        body.Friction = PieceFriction;
+        body.AngularDrag = 0.05f;
+        // A little bounce: a landing throws loose pieces up off the floor instead of just setting them down.
+        body.Restitution = PieceRestitution;
+        // Small pieces thrown off a jump must not slip through the floor between two steps.
+        body.EnableCcd = MathF.Min(collider.X, MathF.Min(collider.Y, collider.Z)) < 0.35f;
+        var box = piece.AddComponent<BoxCollider>();
+        box.Size = collider;
     }
 
     private static readonly Dictionary<CargoLoad, (Mesh, Quaternion, Material)> Looks = new(new LoadLookComparer());

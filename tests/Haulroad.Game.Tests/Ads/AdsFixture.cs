@@ -2,6 +2,7 @@ using Haulroad.Engine.Platform;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.Storage;
 using Haulroad.Game.Ads;
+using Haulroad.Game.Menu;
 using Haulroad.Game.Scenes;
 using Haulroad.Game.Tests.Support;
 
@@ -20,9 +21,9 @@ public sealed class AdsFixture : IDisposable
         {
             var manager = StartupScene.BuildAdsManager(ctx);
             configure?.Invoke(manager);
-            if (withMenu) ctx.Create("Menu").AddComponent<MenuStandIn>();
+            if (withMenu) ctx.Create("Menu").AddComponent<mainMenu>();
         });
-        Game.WithScene("MenuStandIn", MenuSceneIndex, ctx => ctx.Create("Menu").AddComponent<MenuStandIn>());
+        Game.WithScene("BareMenu", MenuSceneIndex, ctx => ctx.Create("Menu").AddComponent<mainMenu>());
         Game.Start(SceneIndex);
         Manager = AdsManager.instance!;
     }
@@ -30,7 +31,14 @@ public sealed class AdsFixture : IDisposable
     public GameHost Game { get; }
     public AdsManager Manager { get; }
 
-    public MenuStandIn? Menu => Game.Runtime.FindObjectOfType<MenuStandIn>();
+    public mainMenu? Menu => Game.Runtime.FindObjectOfType<mainMenu>();
+
+    /// <summary>The result sequences the menu was asked to start, in order.</summary>
+    public List<(string Sequence, bool Result)> MenuResults => Game.Trace.Events
+        .Where(e => e.StartsWith("rewarded-result ", StringComparison.Ordinal))
+        .Select(e => e.Split(' '))
+        .Select(p => (p[1]["sequence=".Length..], p[2] == "result=True"))
+        .ToList();
 
     /// <summary>Load requests the manager made so far, by format ("Interstitial", "Rewarded", "Banner").</summary>
     public int Loads(string format) => Game.AdActivity.Count(a => a.StartsWith("load " + format + " ", StringComparison.Ordinal));
@@ -42,12 +50,4 @@ public sealed class AdsFixture : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
-}
-
-/// <summary>Stands in for the main menu: records the rewarded results it is asked to start.</summary>
-public sealed class MenuStandIn : Component, IRewardedResultReceiver
-{
-    public List<(string Sequence, bool Result)> Results { get; } = new();
-
-    public void StartRewardedResult(string sequenceName, bool result) => Results.Add((sequenceName, result));
 }

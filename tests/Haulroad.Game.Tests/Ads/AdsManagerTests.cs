@@ -98,7 +98,7 @@ public sealed class AdsManagerTests
         f.Manager.RewardedAdFor = "FreeCash";
         f.Manager.ShowRewardedVideoAd();
         f.Game.Advance(15.1);
-        Assert.Equal([("FreeCashResultCo", true)], f.Menu!.Results);
+        Assert.Equal([("FreeCashResultCo", true)], f.MenuResults);
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public sealed class AdsManagerTests
         using var f = new AdsFixture(withMenu: true);
         f.Manager.RewardedAdFor = "UnlockEverything";
         f.Manager.ShowRewardedVideoAd();
-        Assert.Equal([("UEPurchaseOrNotCo", false)], f.Menu!.Results);
+        Assert.Equal([("UEPurchaseOrNotCo", false)], f.MenuResults);
         Assert.Equal(1, f.Loads("Rewarded"));
         f.Game.Advance(1);
         Assert.NotNull(f.Manager.rewardedAd);
@@ -228,9 +228,9 @@ public sealed class AdsManagerTests
         f.Manager.RewardedAdFor = "FreeCash";
         f.Manager.ShowRewardedVideoAd();
         f.Game.Advance(14.9);
-        Assert.Empty(f.Menu!.Results);
+        Assert.Empty(f.MenuResults);
         f.Game.Advance(0.2);
-        Assert.Equal([("FreeCashResultCo", true)], f.Menu.Results);
+        Assert.Equal([("FreeCashResultCo", true)], f.MenuResults);
         f.Game.Ads.Showing!.CloseButton!.Click();
         f.Game.Advance(1);
         Assert.Equal(2, f.Loads("Rewarded"));
@@ -239,7 +239,7 @@ public sealed class AdsManagerTests
         f.Game.Advance(3);
         f.Game.Ads.Showing!.CloseButton!.Click();
         f.Game.Advance(1);
-        Assert.Single(f.Menu.Results);
+        Assert.Single(f.MenuResults);
         Assert.Equal(3, f.Loads("Rewarded"));
         Assert.True(f.Manager.rewardedAd!.CanShowAd());
     }
@@ -255,7 +255,7 @@ public sealed class AdsManagerTests
         using var f = new AdsFixture(withMenu: menuLoaded);
         f.Manager.RewardedAdFor = rewardedFor;
         f.Manager.RewardedVideoAdResult(true);
-        Assert.Equal(sequence == null ? [] : [(sequence, true)], f.Menu?.Results ?? []);
+        Assert.Equal(sequence == null ? [] : [(sequence, true)], f.MenuResults);
         Assert.Equal(rewardedFor, f.Manager.RewardedAdFor);
     }
 

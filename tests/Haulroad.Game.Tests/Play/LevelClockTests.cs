@@ -118,19 +118,25 @@ public class LevelClockTests
         Assert.Equal(98, f.Play.thislevelTime);
     }
 
-    [Fact]
-    public void Next_stores_the_next_level_before_the_scene_reloads()
+    [Theory]
+    [InlineData(4, 4)]      // level 4 played: 5 is next
+    [InlineData(0, 1)]      // absent key: level 1 was played, so 2 is next (not 1 again)
+    [InlineData(99, 30)]    // out of range: the last level was played
+    [InlineData(-3, 1)]
+    public void Next_stores_the_number_of_the_level_played_plus_one_before_the_scene_reloads(int stored, int played)
     {
-        using var f = WithTime(100, s => s.SetInt("currentlevel", 4));
+        using var f = WithTime(100, s => { if (stored != 0) s.SetInt("currentlevel", stored); });
         f.Game.Step();
+        Assert.Equal(played, f.Play.LevelNumber);
         f.Play.onBtnClick("next");
-        Assert.Equal(5, f.Store.GetInt("currentlevel"));
+        Assert.Equal(played + 1, f.Store.GetInt("currentlevel"));
+        if (played == 30) return;
         Assert.True(f.Play.loadingPanel!.ActiveSelf);
         Assert.Equal("InPlay", f.Game.SceneName);
         f.Game.Advance(3);
         var reloaded = f.Game.Runtime.FindObjectOfType<inPlay>()!;
         Assert.NotSame(f.Play, reloaded);
-        Assert.Same(reloaded.levels[4], reloaded.CurrentLevelObject);
+        Assert.Same(reloaded.levels[played], reloaded.CurrentLevelObject);
     }
 
     [Theory]

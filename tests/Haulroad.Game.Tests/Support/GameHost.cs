@@ -19,7 +19,7 @@ public sealed class GameHost : IDisposable
 
     public GameHost(AppSettings? settings = null, Action<PreferenceStore>? store = null, bool withSettingsFile = false)
     {
-        var services = TestServices.Create(_dir, settings ?? AppSettings.Defaults, settingsFile: withSettingsFile ? Path.Combine(_dir, "settings.json") : null);
+        var services = TestServices.Create(_dir, settings ?? AppSettings.Defaults, trace: Trace, settingsFile: withSettingsFile ? Path.Combine(_dir, "settings.json") : null);
         store?.Invoke(services.Store);
         Host = new EngineHost(services);
         Runtime.RethrowCallbackErrors = true;
@@ -29,6 +29,9 @@ public sealed class GameHost : IDisposable
     }
 
     public EngineHost Host { get; }
+
+    /// <summary>Everything the game traced (commands, results, ...), as "event name=value ...".</summary>
+    public RecordingTrace Trace { get; } = new();
     public EngineRuntime Runtime => Host.Runtime;
     public PreferenceStore Store => Runtime.Services.Store;
     public ManualNetworkReachability Network => (ManualNetworkReachability)Runtime.Services.Network;

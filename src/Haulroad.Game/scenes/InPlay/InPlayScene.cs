@@ -16,17 +16,10 @@ namespace Haulroad.Game.Scenes.InPlay;
 /// </summary>
 public static class InPlayScene
 {
-    private static readonly Lazy<(Catalogue Catalogue, OffroadData Offroad, ImpossibleData Impossible)> Data = new(() =>
-        (Catalogue.Load(), OffroadData.Load(), ImpossibleData.Load()));
-
-    /// <summary>Loads and checks the data files (a bad file stops the game with a message naming it).</summary>
-    public static void LoadData() => _ = Data.Value;
-
     public static void Build(SceneBuildContext ctx)
     {
-        var (catalogue, offroad, impossible) = Data.Value;
+        var (catalogue, offroad, impossible) = (GameData.Catalogue, GameData.Offroad, GameData.Impossible);
         var rt = ctx.Runtime;
-        EnvTemplate.Register(rt, offroad.World);
         ctx.ReportProgress(0.05f);
 
         ctx.Create("Sky").AddComponent<SkySystem>();

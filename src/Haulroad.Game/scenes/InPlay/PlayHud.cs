@@ -160,7 +160,7 @@ public static class PlayHud
         var card = screen.Find("Card")!;
         var centre = new Vector2(0.5f, 0.5f);
         Command(card, play, "ResumeBtn", "resume", "RESUME", Green, centre, new Vector2(0, 150), new Vector2(460, 110));
-        var open = ScreenKit.Button(card, "SettingsBtn", "settings", "SETTINGS", Amber, ScreenKit.Ink, centre, new Vector2(0, 20), new Vector2(460, 110));
+        var open = ScreenKit.Button(card, "SettingsBtn", "", "SETTINGS", Amber, ScreenKit.Ink, centre, new Vector2(0, 20), new Vector2(460, 110));
         if (settings != null) open.AddClickListener(settings.Open);
         Command(card, play, "ReplayBtn", "replay", "RESTART", Blue, centre, new Vector2(0, -110), new Vector2(460, 110));
         Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(0, -240), new Vector2(460, 110));

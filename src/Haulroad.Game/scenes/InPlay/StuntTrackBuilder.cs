@@ -120,7 +120,21 @@ public static class StuntTrackBuilder
         return obj;
     }
 
-    private static void BuildDeck(EngineRuntime rt, SceneObject track, Vector3 from, Vector3 to, float heading, float width)
+    /// <summary>A level's decks, kerbs and pillars as scenery only (no colliders, no markers): the menu's backdrop.</summary>
+    public static SceneObject BuildScenery(EngineRuntime rt, SceneObject parent, string name, ImpossibleLevel level)
+    {
+        var track = rt.CreateObject(name, parent);
+        var layout = Layout(level);
+        for (var s = 0; s < layout.Length; s++)
+        {
+            var (from, to, heading) = layout[s];
+            BuildDeck(rt, track, from, to, heading, level.Segments[s].WidthM, solid: false);
+            if (s % 2 == 1) BuildPillar(rt, track, (from + to) / 2);
+        }
+        return track;
+    }
+
+    private static void BuildDeck(EngineRuntime rt, SceneObject track, Vector3 from, Vector3 to, float heading, float width, bool solid = true)
     {
         var length = Vector3.Distance(from, to);
         var flat = MathF.Sqrt(MathF.Pow(to.X - from.X, 2) + MathF.Pow(to.Z - from.Z, 2));
@@ -130,7 +144,7 @@ public static class StuntTrackBuilder
         deck.Transform.LocalEulerDegrees = new Vector3(pitch, heading, 0);
         var size = new Vector3(width, DeckThicknessM, length);
         SceneArt.Show(deck, SceneArt.BoxMesh(size), SceneArt.TrackDeck, isStatic: true);
-        deck.AddComponent<BoxCollider>().Size = size;
+        if (solid) deck.AddComponent<BoxCollider>().Size = size;
 
         // Kerbs along the middle of each side; left off near the joints so a corner can be cut.
         var kerbLength = MathF.Max(0, length - width * 1.2f);
@@ -141,7 +155,7 @@ public static class StuntTrackBuilder
             var k = rt.CreateObject("Kerb", deck);
             k.Transform.LocalPosition = new Vector3(side * (width / 2 - 0.25f), DeckThicknessM / 2 + KerbHeightM / 2, 0);
             SceneArt.Show(k, SceneArt.BoxMesh(kerb), SceneArt.TrackEdge, isStatic: true);
-            k.AddComponent<BoxCollider>().Size = kerb;
+            if (solid) k.AddComponent<BoxCollider>().Size = kerb;
         }
     }
 

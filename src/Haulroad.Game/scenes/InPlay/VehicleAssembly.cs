@@ -81,14 +81,14 @@ public static class VehicleAssembly
         return [smoke];
     }
 
-    private static TruckSpec ToTruck(VehicleSpec v) =>
+    internal static TruckSpec ToTruck(VehicleSpec v) =>
         new(v.MassKg, v.EngineTorqueNm, v.MaxSpeedKmh, v.WheelbaseM, v.TrackWidthM, v.WheelRadiusM, ColorOf(v.BodyColor));
 
-    private static Packages.Vehicles.TrailerSpec ToTrailer(Data.TrailerSpec t) =>
+    internal static Packages.Vehicles.TrailerSpec ToTrailer(Data.TrailerSpec t) =>
         new(t.BedLengthM, t.BedWidthM, t.BedHeightM, t.MassKg, t.SideWallHeightM, new Color(70, 74, 82));
 
     // The catalogue gives cylinders and spheres by radius; the loader takes diameters.
-    private static CargoLoad ToCargo(CargoSpec c) => new(
+    internal static CargoLoad ToCargo(CargoSpec c) => new(
         c.Name,
         c.Shape switch { CargoShape.Cylinder => CargoPieceShape.Cylinder, CargoShape.Sphere => CargoPieceShape.Sphere, _ => CargoPieceShape.Box },
         c.Shape switch

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Haulroad.Engine.Input;
+using Haulroad.Engine.Scenes;
+
+namespace Haulroad.Engine.UI;
+
+/// <summary>
+/// The one focus model of every screen: arrows (or the D-pad, or the left stick) move a visible focus
+/// to the nearest button that way, Tab to the next one in order, Enter or Space (the gamepad's A) press
+/// it, Esc (B) presses the screen's back button. The focus lives on the topmost shown
+/// <see cref="UiScreen"/>; it appears with the first key and goes when the pointer moves or presses, so
+/// mouse players never see it. Scenes without screens are left alone (their keys drive the game).
+/// </summary>
+public sealed class UiFocus
+{
+    /// <summary>Stick travel that counts as one arrow press (it must come back under it to press again).</summary>
+    public const float StickPress = 0.5f;
+
+    private readonly EngineRuntime _runtime;
+    private readonly List<Button> _buttons = new(64);
+    private readonly List<UiScreen> _screens = new(16);
+    private readonly List<Canvas> _canvasScratch = new(8);
+    private Button? _focused;
+    private bool _keyboard;
+    private Vector2 _stickWas;
+
+    internal UiFocus(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The focused button while a keyboard or gamepad player is navigating, else null.</summary>
+    public Button? Focused => _keyboard ? _focused : null;
+
+    /// <summary>Frame step, after the pointer: reads this frame's keys and moves, presses or backs.</summary>
+    internal void Dispatch()
+    {
+        var input = _runtime.Input;
+        if (input.PointerMoved || input.PointerDown) SetKeyboard(false);
+
+        var stick = new Vector2(input.PadSteer, input.PadStickY);
+        var move = Vector2.Zero;
+        if (input.WasPressed(Key.Up) || StickEdge(stick.Y, _stickWas.Y, 1)) move = Vector2.UnitY;
+        else if (input.WasPressed(Key.Down) || StickEdge(stick.Y, _stickWas.Y, -1)) move = -Vector2.UnitY;
+        else if (input.WasPressed(Key.Left) || StickEdge(stick.X, _stickWas.X, -1)) move = -Vector2.UnitX;
+        else if (input.WasPressed(Key.Right) || StickEdge(stick.X, _stickWas.X, 1)) move = Vector2.UnitX;
+        _stickWas = stick;
+        var tab = input.WasPressed(Key.Tab);
+        var press = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space);
+        var back = input.WasPressed(Key.Escape);
+        if (!_keyboard && move == Vector2.Zero && !tab && !press && !back) return;
+
+        var screen = TopScreen();
+        if (screen == null)
+        {
+            SetKeyboard(false);
+            return;
+        }
+        CollectButtons(screen);
+        if (move != Vector2.Zero || tab || press || back) SetKeyboard(true);
+
+        if (_focused == null || !_buttons.Contains(_focused))
+        {
+            // A new screen (or the first key): land on its default button; the key that woke the
+            // focus only shows it, except back, which means the same with or without a focus.
+            Focus(Default(screen));
+            if (back) PressBack(screen);
+            return;
+        }
+        if (back) PressBack(screen);
+        else if (press) _focused.Click();
+        else if (tab) Focus(_buttons[(_buttons.IndexOf(_focused) + 1) % _buttons.Count]);
+        else if (move != Vector2.Zero) Focus(Nearest(_focused, move) ?? _focused);
+    }
+
+    private static bool StickEdge(float now, float was, int sign) => now * sign >= StickPress && was * sign < StickPress;
+
+    private void SetKeyboard(bool on)
+    {
+        _keyboard = on;
+        if (_focused != null) _focused.IsFocused = on;
+        if (!on) _focused = null;
+    }
+
+    private void Focus(Button? button)
+    {
+        if (_focused != null) _focused.IsFocused = false;
+        _focused = button;
+        if (button != null) button.IsFocused = true;
+    }
+
+    private static void PressBack(UiScreen screen)
+    {
+        var back = screen.BackButton;
+        if (back != null && back.IsShown && back.Interactable) back.Click();
+    }
+
+    private Button? Default(UiScreen screen)
+    {
+        foreach (var d in screen.DefaultButtons)
+            if (d != null && _buttons.Contains(d)) return d;
+        return _buttons.Count > 0 ? _buttons[0] : null;
+    }
+
+    /// <summary>The nearest button whose centre lies that way, weighing sideways distance double.</summary>
+    private Button? Nearest(Button from, Vector2 direction)
+    {
+        var origin = from.RectTransform.GetCanvasRect().Center;
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in _buttons)
+        {
+            if (b == from) continue;
+            var d = b.RectTransform.GetCanvasRect().Center - origin;
+            var along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            if (across > along * 3f) continue;
+            var score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The last shown screen in draw order: the one on top.</summary>
+    public UiScreen? TopScreen()
+    {
+        _screens.Clear();
+        _canvasScratch.Clear();
+        var set = _runtime.Registry<Canvas>();
+        for (var i = 0; i < set.Count; i++) _canvasScratch.Add(set[i]);
+        UiTree.SortCanvases(_canvasScratch);
+        foreach (var canvas in _canvasScratch) CollectScreens(canvas.SceneObject);
+        return _screens.Count > 0 ? _screens[^1] : null;
+    }
+
+    private void CollectScreens(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        var s = o.GetComponent<UiScreen>();
+        if (s is { IsActiveAndEnabled: true }) _screens.Add(s);
+        foreach (var c in o.Children)
+            if (c.GetComponent<Canvas>() == null) CollectScreens(c);
+    }
+
+    /// <summary>The screen's shown, interactive buttons in hierarchy order, leaving out nested screens.</summary>
+    private void CollectButtons(UiScreen screen)
+    {
+        _buttons.Clear();
+        Collect(screen.SceneObject, screen.SceneObject);
+    }
+
+    private void Collect(SceneObject o, SceneObject root)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        if (o != root && o.GetComponent<UiScreen>() is { IsActiveAndEnabled: true }) return;
+        var b = o.GetComponent<Button>();
+        if (b is { IsShown: true, Interactable: true }) _buttons.Add(b);
+        foreach (var c in o.Children) Collect(c, root);
+    }
+}

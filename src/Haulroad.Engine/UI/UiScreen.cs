@@ -1,0 +1,18 @@
+using Haulroad.Engine.Scenes;
+
+namespace Haulroad.Engine.UI;
+
+/// <summary>
+/// Marks an object as a screen for keyboard and gamepad navigation (see <see cref="UiFocus"/>): the
+/// topmost shown screen owns the focus, its shown, interactive buttons are what the focus moves over
+/// (not those of a screen nested and shown inside it), and its back button is what Esc or B presses.
+/// A screen without buttons (a cover, a message) holds the focus while it shows.
+/// </summary>
+public sealed class UiScreen : Component
+{
+    /// <summary>Pressed by Esc or the gamepad's B; none means back does nothing here.</summary>
+    public Button? BackButton;
+
+    /// <summary>Where the focus lands when the screen comes up: the first of these that is available, else the screen's first button.</summary>
+    public Button[] DefaultButtons = [];
+}

@@ -1,0 +1,92 @@
+using System.Collections;
+using Haulroad.Engine.Scenes;
+using Haulroad.Engine.Timing;
+using Haulroad.Engine.UI;
+using Haulroad.Game.Ads;
+using Haulroad.Game.Core;
+using Haulroad.Game.Scenes;
+
+namespace Haulroad.Game.Menu;
+
+/// <summary>The mode choice, the two level grids with their pages, and the launch of a level.</summary>
+public sealed partial class mainMenu
+{
+    /// <summary>Levels on one page of a grid.</summary>
+    public const int LevelsPerPage = 15;
+
+    private void ChooseMode(string mode, SceneObject? grid)
+    {
+        ModeSelectionPanel?.Hide();
+        gamecontroller.Mode = mode;
+        grid?.Show();
+    }
+
+    /// <summary>
+    /// Unlocks the grid's buttons 1 to the stored count, reading the count again before each button
+    /// (the count only grows, so a grid never locks a button again).
+    /// </summary>
+    private void UnlockLevels(Button[] grid, string countKey)
+    {
+        for (var k = 0; k < Store.GetInt(countKey) && k < grid.Length; k++)
+        {
+            var button = grid[k];
+            if (button == null) continue;
+            button.Interactable = true;
+            var o = button.SceneObject;
+            if (o.ChildCount > 0) o.GetChild(0).Show();
+            if (o.ChildCount > 1) o.GetChild(1).Show();
+            if (o.ChildCount > 2) o.GetChild(2).Hide();
+        }
+    }
+
+    /// <summary>Pages the off-road grid by <paramref name="i"/>; a page number outside 1 and 2 changes nothing on screen.</summary>
+    public void LeftOrRight(int i) => Page(ref CurrentLevelSet, i, OneToFifteen, SixteenToThirty, LeftBtn, RightBtn);
+
+    public void LeftOrRightImpossible(int i) =>
+        Page(ref CurrentLevelImpossibleSet, i, OneToFifteenImpossible, SixteenToThirtyImpossible, LeftBtnImpossible, RightBtnImpossible);
+
+    private static void Page(ref int page, int step, SceneObject? first, SceneObject? second, SceneObject? left, SceneObject? right)
+    {
+        page += step;
+        if (page == 1)
+        {
+            first?.Show();
+            second?.Hide();
+            left?.Hide();
+            right?.Show();
+        }
+        else if (page == 2)
+        {
+            first?.Hide();
+            second?.Show();
+            left?.Show();
+            right?.Hide();
+        }
+    }
+
+    public void playLevelNumber(int levelNuumber)
+    {
+        Store.SetInt(PreferenceKeys.CurrentLevel, levelNuumber);
+        StartSequence(nameof(loadLevelCo), loadLevelCo());
+    }
+
+    public void playLevelNumberImpossible(int levelNuumberImpossible)
+    {
+        Store.SetInt(PreferenceKeys.CurrentLevelImpossible, levelNuumberImpossible);
+        StartSequence(nameof(loadLevelCo), loadLevelCo());
+    }
+
+    /// <summary>Covers the menu, drops its backgrounds, runs an ad break and loads the driving scene.</summary>
+    private IEnumerator loadLevelCo()
+    {
+        loadingPanel?.Show();
+        levelSelectionPanel?.Hide();
+        levelSelectionPanelImpossible?.Hide();
+        OffroadBg?.Destroy();
+        ImpossibleBg?.Destroy();
+        yield return Wait.ForRealSeconds(0.5f);
+        yield return AdsManager.Instance.AdBreak();
+        yield return Wait.ForRealSeconds(1f);
+        Runtime.Scenes.LoadScene(SceneNames.InPlay);
+    }
+}
