@@ -216,6 +216,7 @@ public sealed class SettingsScreen : Component
         var screen = Build(slot.Runtime);
         var button = ScreenKit.Button(slot, "SettingsBtn", "", "SETTINGS", color, Color.White, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         button.RectTransform.StretchToParent();
+        button.CornerRadius = (slot.GetComponent<RectTransform>()?.SizeDelta.Y ?? 100) / 2;
         var caption = button.SceneObject.Find("Text")?.GetComponent<TextLabel>();
         if (caption != null) caption.FontSize = 28;
         button.AddClickListener(screen.Open);

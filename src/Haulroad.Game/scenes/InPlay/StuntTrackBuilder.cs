@@ -35,8 +35,8 @@ public static class StuntTrackBuilder
     private static void BuildGround(EngineRuntime rt, SceneObject holder, float size)
     {
         var ground = rt.CreateObject("Ground", holder);
-        var plane = SceneArt.Mesh(FormattableString.Invariant($"stunt-ground {size}"), () => ProceduralMeshes.Plane(size, size, 10, 10));
-        SceneArt.Show(ground, plane, SceneArt.Material("stunt-grass", new Engine.Rendering.Color(120, 160, 90), () => SceneArt.Grass), isStatic: true);
+        SceneArt.Show(ground, StuntScenery.GroundMesh(size), SceneArt.Material("stunt-grass", Engine.Rendering.Color.White, () => SceneArt.Grass), isStatic: true);
+        StuntScenery.Build(rt, holder, size);
         var solid = rt.CreateObject("GroundSolid", ground);
         solid.Transform.LocalPosition = new Vector3(0, -5, 0);
         solid.AddComponent<BoxCollider>().Size = new Vector3(size, 10, size);
