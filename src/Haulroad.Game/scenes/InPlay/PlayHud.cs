@@ -164,6 +164,7 @@ public static class PlayHud
         if (settings != null) open.AddClickListener(settings.Open);
         Command(card, play, "ReplayBtn", "replay", "RESTART", Blue, centre, new Vector2(0, -110), new Vector2(460, 110));
         Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(0, -240), new Vector2(460, 110));
+        Navigable(screen, screen.FindDeep("ResumeBtn"));
         return screen;
     }
 
@@ -197,6 +198,7 @@ public static class PlayHud
         play.nextBtn = Command(card, play, "NextBtn", "next", "NEXT", Green, bottom, new Vector2(-130, 90), new Vector2(240, 100)).SceneObject;
         Command(card, play, "HomeBtn", "home", "HOME", Red, bottom, new Vector2(130, 90), new Vector2(240, 100));
         Command(card, play, "RateUsBtn", "rateus", "RATE US", Amber, bottom, new Vector2(390, 90), new Vector2(240, 100));
+        Navigable(screen, play.nextBtn, card.Find("ReplayBtn"));
         return screen;
     }
 
@@ -218,8 +220,16 @@ public static class PlayHud
         var centre = new Vector2(0.5f, 0.5f);
         Command(card, play, "ReplayBtn", "replay", "RETRY", Green, centre, new Vector2(-180, -140), new Vector2(300, 110));
         Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(180, -140), new Vector2(300, 110));
+        Navigable(screen, card.Find("ReplayBtn"));
         return screen;
     }
+
+    /// <summary>
+    /// Lets keyboard and pad players move over an end or pause screen's buttons and press one with
+    /// Enter, Space or A. Esc stays the play keys' (pause and resume), so these screens have no back button.
+    /// </summary>
+    private static void Navigable(SceneObject screen, params SceneObject?[] defaults) =>
+        screen.AddComponent<UiScreen>().DefaultButtons = defaults.Select(d => d?.GetComponent<Button>()).OfType<Button>().ToArray();
 
     private static SceneObject BuildControlPopup(SceneObject canvas, inPlay play)
     {
