@@ -33,9 +33,17 @@ public sealed class DesktopInput
             foreach (var (k, key) in InputMap.Keyboard)
                 if ((int)k == physical) _pendingKeys.Add(key);
         var (screen, down) = PointerNow();
+        var at = Letterbox.For(windowWidth, windowHeight).ScreenToCanvas(screen);
+        // With the button's own events, every press and release counts, two in one poll too.
+        while (MouseButtonEvents.TryTake(out var pressed))
+        {
+            if (pressed == _sampledDown) continue;
+            _sampledDown = pressed;
+            _pendingPointer.Add(new PointerEvent(pressed, at));
+        }
         if (down == _sampledDown) return;
         _sampledDown = down;
-        _pendingPointer.Add(new PointerEvent(down, Letterbox.For(windowWidth, windowHeight).ScreenToCanvas(screen)));
+        _pendingPointer.Add(new PointerEvent(down, at));
     }
 
     private static (Vector2 Screen, bool Down) PointerNow() => Raylib.GetTouchPointCount() > 0
