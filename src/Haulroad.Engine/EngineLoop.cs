@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Haulroad.Engine.Timing;
 
 namespace Haulroad.Engine;
@@ -48,6 +49,9 @@ public sealed class EngineLoop
     /// <summary>Physics steps taken in the last frame.</summary>
     public int LastPhysicsSteps { get; private set; }
 
+    /// <summary>Where the last frame's time went (for benchmarks and the stats overlay).</summary>
+    public FrameTimings LastTimings { get; private set; }
+
     public void RunFrame()
     {
         var now = _clock.NowSeconds;
@@ -57,8 +61,10 @@ public sealed class EngineLoop
 
         ReadInput?.Invoke(_runtime);
 
+        var t0 = Stopwatch.GetTimestamp();
         // 1. scene load
         if (_runtime.Scenes.ApplyPendingLoad()) _physicsAccumulatorSeconds = 0;
+        var t1 = Stopwatch.GetTimestamp();
 
         // 2. physics
         LastPhysicsSteps = 0;
@@ -76,6 +82,8 @@ public sealed class EngineLoop
                 _physicsAccumulatorSeconds = 0;
         }
 
+        var t2 = Stopwatch.GetTimestamp();
+
         // 3. first activations, then per-frame callbacks
         _runtime.RunFirstActivations();
         _runtime.Pointer.Dispatch();
@@ -90,8 +98,10 @@ public sealed class EngineLoop
         // 5. after-update callbacks
         _runtime.RunAfterUpdates();
 
+        var t3 = Stopwatch.GetTimestamp();
         // 6. render
         Render?.Invoke(_runtime);
+        var t4 = Stopwatch.GetTimestamp();
 
         // 7. end-of-frame waits
         _runtime.Sequences.ResumeEndOfFrame();
@@ -100,5 +110,15 @@ public sealed class EngineLoop
         _runtime.RunDeferredDestroys();
 
         _runtime.Input.EndFrame();
+        var t5 = Stopwatch.GetTimestamp();
+        LastTimings = new FrameTimings(Seconds(t1 - t0), Seconds(t2 - t1), Seconds(t3 - t2 + t5 - t4), Seconds(t4 - t3));
     }
+
+    private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
 }
+
+/// <summary>
+/// Real seconds one frame spent: building a scene, physics steps (with their callbacks), the rest of
+/// the game's logic (updates, sequences, delayed calls, end-of-frame work), and the render hook.
+/// </summary>
+public readonly record struct FrameTimings(double SceneLoadSeconds, double PhysicsSeconds, double LogicSeconds, double RenderSeconds);

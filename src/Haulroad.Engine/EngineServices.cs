@@ -46,7 +46,8 @@ public sealed class EngineServices
 public static class TestServices
 {
     /// <summary>Services over a real preference file in <paramref name="dataDirectory"/>, with recording doubles.</summary>
-    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null, ITrace? trace = null, string? settingsFile = null) => new()
+    public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null, ITrace? trace = null,
+        IWebRequests? web = null, string? settingsFile = null) => new()
     {
         SettingsFile = settingsFile,
         Store = PreferenceStore.Open(dataDirectory, errors),
@@ -55,7 +56,7 @@ public static class TestServices
         AppInfo = new AppInfo("com.haulroad.test"),
         ScreenSleep = new DesktopScreenSleep(),
         Random = new SeededRandomSource(1234),
-        Web = new ManualWebRequests(),
+        Web = web ?? new ManualWebRequests(),
         Settings = settings ?? AppSettings.Defaults,
         Trace = trace ?? NullTrace.Instance,
     };

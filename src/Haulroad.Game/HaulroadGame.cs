@@ -1,4 +1,5 @@
 using Haulroad.Engine;
+using Haulroad.Engine.Platform;
 using Haulroad.Engine.Scenes;
 using Haulroad.Game.Core;
 using Haulroad.Game.Scenes;
@@ -14,17 +15,23 @@ public static class HaulroadGame
 {
     /// <summary>
     /// Installs the game as a fresh process would start it: process values back to their first
-    /// values, then the launch options applied, the data files checked, and the scenes registered.
-    /// A bad data file throws <see cref="Data.DataFileException"/> naming the file, entry and field.
+    /// values (with the game's own <paramref name="settings"/>), then the launch options applied, the data files checked, and the scenes registered.
+    /// A bad data file throws <see cref="Data.DataFileException"/> naming the file, entry and field;
+    /// a cargo that the garage does not have throws <see cref="LaunchOptionException"/>.
     /// </summary>
-    public static void Install(EngineRuntime runtime)
+    public static void Install(EngineRuntime runtime, GameSettings? settings = null)
     {
-        GameRuntime.BeginProcess(runtime);
+        GameRuntime.BeginProcess(runtime, settings);
         MobileInput.Reset();
         var launch = LaunchOptions.Current;
+        GameData.LoadAll();
+        if (launch.Cargo != null && !GameData.Catalogue.Cargos.Any(c => c.Name == launch.Cargo))
+        {
+            var names = string.Join(", ", GameData.Catalogue.Cargos.Select(c => c.Name));
+            throw new LaunchOptionException($"--cargo expects a cargo of the garage ({names}), got {InputQuote.Of(launch.Cargo)}");
+        }
         if (launch.Mode != null) gamecontroller.Mode = launch.Mode;
         if (launch.Cargo != null) gamecontroller.CurrentCargoName = launch.Cargo;
-        GameData.LoadAll();
         // Both the menu and the driving scene copy the off-road world.
         EnvTemplate.Register(runtime, GameData.Offroad.World);
 

@@ -17,3 +17,6 @@ public sealed record LaunchOptions
     /// <summary>The cargo's name to start with, or null to leave the controller's.</summary>
     public string? Cargo { get; init; }
 }
+
+/// <summary>A launch option the game cannot use (an unknown cargo); the message names what is allowed.</summary>
+public sealed class LaunchOptionException(string message) : Exception(message);

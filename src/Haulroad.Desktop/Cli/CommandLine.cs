@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Haulroad.Engine.Platform;
 
 namespace Haulroad.Desktop.Cli;
 
@@ -37,6 +38,9 @@ public static class CommandLine
         new("--autodrive", null, "let the truck drive the level's route by itself", (o, _) => o with { Autodrive = true }),
         new("--mode", "offroadmode|impossiblemode", "with --scene InPlay: the level set to play", (o, v) => o with { Mode = Mode(v) }),
         new("--cargo", "NAME", "with --scene InPlay: the cargo to carry (a cargo name of the garage)", (o, v) => o with { Cargo = v }),
+        new("--gallery", "DIR", "draw a level and the menu's view in every environment look into DIR as PNG files, then end",
+            (o, v) => o with { GalleryDirectory = v }),
+        new("--gallery-all", null, "with --gallery: every combination of time of day, season and weather", (o, _) => o with { GalleryAll = true }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
         new("--version", null, "show the version", (o, _) => o with { Version = true }),
     ];
@@ -63,7 +67,7 @@ public static class CommandLine
                 }
                 var flag = Array.Find(Flags, f => f.Name == arg);
                 if (flag == null)
-                    return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                    return Fail(arg.StartsWith('-') ? $"unknown option {InputQuote.Of(arg)}" : $"unexpected argument {InputQuote.Of(arg)}");
                 if (!seen.Add(flag.Name)) return Fail($"{flag.Name} is given more than once");
 
                 string value;
@@ -95,6 +99,9 @@ public static class CommandLine
 
         if (options.Frames != null && options.Seconds != null) return Fail("--frames and --seconds cannot be used together");
         if (options.Headless && options.ScreenshotFile != null) return Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (options.GalleryDirectory != null && (options.Headless || options.Scene != null || options.ScriptFile != null))
+            return Fail("--gallery draws in a window and chooses its own scenes; it cannot be used with --headless, --scene or --script");
+        if (options.GalleryAll && options.GalleryDirectory == null) return Fail("--gallery-all needs --gallery DIR");
         return new ParseResult(options, null);
     }
 
@@ -104,6 +111,7 @@ public static class CommandLine
         sb.AppendLine("usage: haulroad [--scene NAME|INDEX] [--data-dir DIR] [--settings FILE] [--offline] [--seed N]");
         sb.AppendLine("                [--headless] [--frames N | --seconds S] [--script FILE] [--trace FILE]");
         sb.AppendLine("                [--screenshot FILE] [--autodrive] [--mode offroadmode|impossiblemode] [--cargo NAME]");
+        sb.AppendLine("                [--gallery DIR [--gallery-all]]");
         sb.AppendLine("                [--help] [--version]");
         sb.AppendLine();
         var width = Flags.Max(f => Left(f).Length);
@@ -122,19 +130,19 @@ public static class CommandLine
     {
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min)
             throw new FormatException(min == int.MinValue
-                ? $"{flag} expects an integer, got '{v}'"
-                : $"{flag} expects a whole number of at least {min}, got '{v}'");
+                ? $"{flag} expects an integer, got {InputQuote.Of(v)}"
+                : $"{flag} expects a whole number of at least {min}, got {InputQuote.Of(v)}");
         return n;
     }
 
     private static string Mode(string v) => v is "offroadmode" or "impossiblemode"
         ? v
-        : throw new FormatException($"--mode expects offroadmode or impossiblemode, got '{v}'");
+        : throw new FormatException($"--mode expects offroadmode or impossiblemode, got {InputQuote.Of(v)}");
 
     private static double PositiveSeconds(string v)
     {
         if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
-            throw new FormatException($"--seconds expects a positive number of seconds, got '{v}'");
+            throw new FormatException($"--seconds expects a positive number of seconds, got {InputQuote.Of(v)}");
         return s;
     }
 }

@@ -30,6 +30,12 @@ public sealed record LaunchOptions
     /// <summary>Cargo name for a level started straight from the command line.</summary>
     public string? Cargo { get; init; }
 
+    /// <summary>Folder for the look gallery's pictures; null for an ordinary run.</summary>
+    public string? GalleryDirectory { get; init; }
+
+    /// <summary>With the gallery: every combination of time, season and weather, not only each on its own.</summary>
+    public bool GalleryAll { get; init; }
+
     public bool Help { get; init; }
     public bool Version { get; init; }
 }

@@ -21,6 +21,7 @@ internal static unsafe class MouseButtonEvents
     // GLFW calls back without a context of ours; there is one window per process.
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _raylibCallback;
     private static readonly Queue<bool> Pending = new();
+    private static IntPtr _window;
 
     public static bool Installed { get; private set; }
 
@@ -43,7 +44,8 @@ internal static unsafe class MouseButtonEvents
     /// <summary>Installs the callback on raylib's window; false (and nothing changed) where it cannot be done safely.</summary>
     public static bool Install(IntPtr glfwWindow)
     {
-        if (Installed) return true;
+        if (Installed && glfwWindow == _window) return true;
+        Installed = false; // a window made again (for multisampling) needs the callback again
         if (!OperatingSystem.IsLinux() || glfwWindow == IntPtr.Zero) return false;
         try
         {
@@ -68,6 +70,7 @@ internal static unsafe class MouseButtonEvents
                 return false;
             }
             _raylibCallback = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)previous;
+            _window = glfwWindow;
             Installed = true;
             return true;
         }

@@ -13,6 +13,7 @@ internal sealed class FrameLighting
     public Vector3 AmbientGround;
     public Vector3 FogColor;
     public float FogDensity;
+    public float Wetness;
     public Vector3 ViewPosition;
     public int LightCount;
     public readonly Vector4[] PositionRange = new Vector4[ShaderSources.MaxLights];
@@ -44,6 +45,7 @@ internal sealed class FrameLighting
         AmbientGround = Rgb(s.AmbientColor) * new Vector3(0.62f, 0.58f, 0.52f);
         FogColor = Rgb(s.FogColor);
         FogDensity = Math.Max(0f, s.FogDensity);
+        Wetness = Math.Clamp(s.Wetness, 0f, 1f);
         ViewPosition = viewPosition;
     }
 }
@@ -51,7 +53,7 @@ internal sealed class FrameLighting
 /// <summary>A loaded lit shader and the locations of its scene uniforms.</summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity, _viewPosition;
+    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity, _viewPosition, _wetness;
     private readonly int _lightCount, _lightPositionRange, _lightDirectionCos, _lightColorKind;
     private readonly Vector4[] _positionRange = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _directionCos = new Vector4[ShaderSources.MaxLights];
@@ -68,6 +70,7 @@ internal sealed class LitShader : IDisposable
         _fogColor = Loc("fogColor");
         _fogDensity = Loc("fogDensity");
         _viewPosition = Loc("viewPosition");
+        _wetness = Loc("wetness");
         _lightCount = Loc("lightCount");
         _lightPositionRange = Loc("lightPositionRange");
         _lightDirectionCos = Loc("lightDirectionCos");
@@ -118,6 +121,7 @@ internal sealed class LitShader : IDisposable
         Set(_fogColor, f.FogColor);
         if (_fogDensity >= 0) Raylib.SetShaderValue(Shader, _fogDensity, f.FogDensity, ShaderUniformDataType.Float);
         Set(_viewPosition, f.ViewPosition);
+        if (_wetness >= 0) Raylib.SetShaderValue(Shader, _wetness, f.Wetness, ShaderUniformDataType.Float);
         _appliedMask = -1;
         ApplyLights(f, 0);
     }

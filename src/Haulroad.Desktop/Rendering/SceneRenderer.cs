@@ -32,6 +32,8 @@ public sealed class SceneRenderer : IDisposable
     private GpuResources? _gpu;
     private StaticBatchCache? _statics;
     private ParticleDrawer? _particles;
+    private SkyDrawer? _sky;
+    private PrecipitationDrawer? _precipitation;
     private long _frame;
     private bool _disposed;
 
@@ -42,6 +44,9 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(EngineRuntime runtime) => _runtime = runtime;
 
     public RenderStats LastStats { get; private set; }
+
+    /// <summary>When set, each frame's 3D draws are kept in it (the game benchmark's bare reference).</summary>
+    public DrawRecorder? Recorder { get; set; }
 
     /// <summary>Draws the 3D view straight to the screen, over what the caller cleared it to.</summary>
     public void Draw(int windowWidth, int windowHeight) => DrawView(windowWidth, windowHeight, null);
@@ -89,10 +94,12 @@ public sealed class SceneRenderer : IDisposable
 
         BeginTarget(target, settings);
         DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
+        _sky!.Draw(settings, _gpu, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
 
         Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
         var cam3 = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
         Raylib.BeginMode3D(cam3);
+        Recorder?.Begin(cam3, camera.NearMetres, camera.FarMetres);
 
         // Near and opaque first, so the depth test spares the ground's pixels under the truck and the props.
         DrawDynamics(frustum);
@@ -100,6 +107,7 @@ public sealed class SceneRenderer : IDisposable
         var terrainChunks = DrawTerrains();
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         var particleCount = _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
+        particleCount += _precipitation!.Draw(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), _lighting, _runtime.Time.GameTimeSeconds);
 
         Raylib.EndMode3D();
         EndTarget(target);
@@ -130,6 +138,8 @@ public sealed class SceneRenderer : IDisposable
         _gpu = new GpuResources(_shaders.DefaultMesh);
         _statics = new StaticBatchCache();
         _particles = new ParticleDrawer();
+        _sky = new SkyDrawer();
+        _precipitation = new PrecipitationDrawer();
     }
 
     private static void DrawSky(RenderSettings s, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, int w, int h)
@@ -199,7 +209,11 @@ public sealed class SceneRenderer : IDisposable
                 var lights = _lighting.LightsReaching(new Bounds(c.LocalBounds.Min + origin, c.LocalBounds.Max + origin));
                 var material = BindTerrain(gpu, c, lights);
                 var chunk = c.For(distance);
-                foreach (var part in chunk.Parts) Raylib.DrawMesh(part, material, model);
+                foreach (var part in chunk.Parts)
+                {
+                    Raylib.DrawMesh(part, material, model);
+                    Recorder?.Add(part, model, material);
+                }
                 _drawCalls += chunk.Parts.Length;
                 _triangles += chunk.TriangleCount;
                 drawn++;
@@ -237,19 +251,30 @@ public sealed class SceneRenderer : IDisposable
     {
         var identity = Matrix4x4.Identity;
         _visibleStatics.Clear();
-        foreach (var chunk in _statics!.Chunks)
+        var chunks = _statics!.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
         {
-            if (!frustum.Intersects(chunk.Gpu.Bounds)) { _culled++; continue; }
-            var b = chunk.Gpu.Bounds;
-            _visibleStatics.Add((Vector3.DistanceSquared(eye, Vector3.Clamp(eye, b.Min, b.Max)), chunk));
+            var chunk = chunks[i];
+            var b = chunk.Bounds;
+            if (!frustum.Intersects(b)) { _culled++; continue; }
+            _visibleStatics.Add((Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max)), chunk));
         }
         _visibleStatics.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, chunk) in _visibleStatics)
+        foreach (var (distance, chunk) in _visibleStatics)
         {
-            var rl = BindMaterial(chunk.Material, _lighting.LightsReaching(chunk.Gpu.Bounds));
-            foreach (var part in chunk.Gpu.Parts) Raylib.DrawMesh(part, rl, identity);
-            _drawCalls += chunk.Gpu.Parts.Length;
-            _triangles += chunk.Gpu.TriangleCount;
+            var rl = BindMaterial(chunk.Material, _lighting.LightsReaching(chunk.Bounds));
+            var meshes = chunk.For(distance);
+            for (var m = 0; m < meshes.Length; m++)
+            {
+                var gpu = meshes[m];
+                foreach (var part in gpu.Parts)
+                {
+                    Raylib.DrawMesh(part, rl, identity);
+                    Recorder?.Add(part, identity, rl);
+                }
+                _drawCalls += gpu.Parts.Length;
+                _triangles += gpu.TriangleCount;
+            }
         }
     }
 
@@ -265,7 +290,11 @@ public sealed class SceneRenderer : IDisposable
             var gpuMesh = _gpu!.Mesh(mesh);
             var rl = BindMaterial(r.Material ?? _gpu.DefaultMaterial, _lighting.LightsReaching(box));
             var model = Matrix4x4.Transpose(world);
-            foreach (var part in gpuMesh.Parts) Raylib.DrawMesh(part, rl, model);
+            foreach (var part in gpuMesh.Parts)
+            {
+                Raylib.DrawMesh(part, rl, model);
+                Recorder?.Add(part, model, rl);
+            }
             _drawCalls += gpuMesh.Parts.Length;
             _triangles += gpuMesh.TriangleCount;
         }
@@ -346,6 +375,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var t in _terrains.Values) t.Dispose();
         _terrains.Clear();
         _statics?.Dispose();
+        _sky?.Dispose();
         _gpu?.Dispose();
         _baker?.Dispose();
         _shaders?.Dispose();

@@ -90,7 +90,12 @@ internal static class ShaderSources
                     float f = clamp(1.0 - dist / pr.w, 0.0, 1.0);
                     att = f * f;
                     if (ck.w > 1.5)
-                        att *= smoothstep(dc.w, mix(dc.w, 1.0, 0.25), dot(-toLight, dc.xyz));
+                    {
+                        // Headlights: a beam reaches far and lights the road it grazes.
+                        att = f * smoothstep(dc.w, mix(dc.w, 1.0, 0.25), dot(-toLight, dc.xyz));
+                        light += ck.rgb * att * sqrt(max(dot(n, toLight), 0.0));
+                        continue;
+                    }
                 }
                 light += ck.rgb * att * max(dot(n, toLight), 0.0);
             }
@@ -113,6 +118,7 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
+        uniform float wetness;
         out vec4 finalColor;
         #ifdef POINT_LIGHTS
         """ + "\n" + Lights + "\n" + """
@@ -121,7 +127,8 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 c = base.rgb;
+            // Rain darkens what faces the sky.
+            vec3 c = base.rgb * (1.0 - 0.42 * wetness * clamp(fragNormal.y * 2.0 - 1.0, 0.0, 1.0));
         #ifndef UNLIT
         #if defined(POINT_LIGHTS) || defined(SPECULAR)
             vec3 n = normalize(fragNormal);
@@ -162,6 +169,7 @@ internal static class ShaderSources
         uniform vec4 layerMask;
         #endif
         uniform vec3 fogColor;
+        uniform float wetness;
         out vec4 finalColor;
         #ifdef POINT_LIGHTS
         """ + "\n" + Lights + "\n" + """
@@ -179,10 +187,15 @@ internal static class ShaderSources
                 + texture(texture2, p * layerTiling.z).rgb * w.z + texture(texture3, p * layerTiling.w).rgb * w.w;
         #endif
             vec3 light = fragLight;
+            // Wet ground: darker, with a little of the sky's light on it and a sheen where lamps shine.
+            vec3 sheen = fogColor * (0.06 * wetness);
         #ifdef POINT_LIGHTS
-            light += lights(normalize(fragNormal), fragPosition);
+            vec3 lamps = lights(normalize(fragNormal), fragPosition);
+            light += lamps;
+            sheen += lamps * (0.12 * wetness);
         #endif
-            finalColor = vec4(mix(fogColor, base * light, fragFog), 1.0);
+            base = base * (1.0 - 0.45 * wetness);
+            finalColor = vec4(mix(fogColor, base * light + sheen, fragFog), 1.0);
         }
         """;
 

@@ -177,7 +177,8 @@ internal sealed class TerrainBakes : IDisposable
     public static BakeStamp StampOf(TerrainData data)
     {
         var textures = 0;
-        foreach (var l in data.Layers) textures += l.Texture.Version;
+        var layers = data.Layers;
+        for (var i = 0; i < layers.Count; i++) textures += layers[i].Texture.Version;
         return new BakeStamp(data, data.ShapeVersion, data.LayersVersion, textures);
     }
 
@@ -185,7 +186,7 @@ internal sealed class TerrainBakes : IDisposable
     /// Bakes within the frame's budget. <paramref name="visible"/> holds the chunks in view with their
     /// distances, nearest first. Call between BeginDrawing and the 3D pass.
     /// </summary>
-    public void Update(TerrainData data, Vector3 origin, Vector3 eye, IReadOnlyList<TerrainChunkGpu> all, List<(float Distance, TerrainChunkGpu Chunk)> visible,
+    public void Update(TerrainData data, Vector3 origin, Vector3 eye, List<TerrainChunkGpu> all, List<(float Distance, TerrainChunkGpu Chunk)> visible,
         in BakeLayers layers)
     {
         _frame++;

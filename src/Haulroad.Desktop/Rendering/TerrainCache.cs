@@ -37,7 +37,7 @@ internal sealed class TerrainGpu : IDisposable
     public readonly List<(float Distance, TerrainChunkGpu Chunk)> Visible = new(64);
     public BakeLayers Layers;
 
-    public IReadOnlyList<TerrainChunkGpu> Chunks => _chunks;
+    public List<TerrainChunkGpu> Chunks => _chunks;
 
     public TerrainBakes Bakes => _bakes;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Haulroad.Engine.Input;
+using Haulroad.Engine.Platform;
 
 namespace Haulroad.Desktop.Script;
 
@@ -29,18 +30,21 @@ public sealed class InputScript
     /// <summary>Time of the last line, or 0 for an empty script.</summary>
     public double LastTimeSeconds => Lines.Count == 0 ? 0 : Lines[^1].TimeSeconds;
 
+    /// <summary>The largest script read; a demo script is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     public static InputScript Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ScriptException($"{path}: cannot be read: {e.Message}");
+            throw new ScriptException($"{InputQuote.Path(path)}: cannot be read: {e.Message}");
         }
-        return Parse(text, path);
+        return Parse(text, InputQuote.Path(path));
     }
 
     public static InputScript Parse(string text, string sourceName)
@@ -56,10 +60,11 @@ public sealed class InputScript
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string Where() => $"{sourceName}:{number}";
 
-            if (!double.TryParse(words[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var t) || double.IsInfinity(t))
-                throw new ScriptException($"{Where()}: expected a time in seconds at the start of the line, got '{words[0]}'");
+            // TryParse takes "NaN" and "Infinity" whatever the style; a time must be a real number.
+            if (!double.TryParse(words[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var t) || !double.IsFinite(t))
+                throw new ScriptException($"{Where()}: expected a time in seconds (a number from 0 up, like 2.5) at the start of the line, got {InputQuote.Of(words[0])}");
             if (t < previous)
-                throw new ScriptException($"{Where()}: expected a time no earlier than the line before ({previous.ToString(CultureInfo.InvariantCulture)}), got {words[0]}");
+                throw new ScriptException($"{Where()}: expected a time no earlier than the line before ({previous.ToString(CultureInfo.InvariantCulture)}), got {InputQuote.Of(words[0])}");
             previous = t;
 
             lines.Add(ParseAction(words, number, t, Where()));
@@ -78,16 +83,16 @@ public sealed class InputScript
                 throw new ScriptException($"{where}: expected 'click NAME' with one button name or command word");
             case "key" when words.Length == 4 && words[2] is "down" or "up":
                 if (!Enum.TryParse<Key>(words[3], true, out var key) || !Enum.IsDefined(key) || key == Key.None || int.TryParse(words[3], out _))
-                    throw new ScriptException($"{where}: expected a key name ({string.Join(", ", Enum.GetNames<Key>().Skip(1))}), got '{words[3]}'");
+                    throw new ScriptException($"{where}: expected a key name ({string.Join(", ", Enum.GetNames<Key>().Skip(1))}), got {InputQuote.Of(words[3])}");
                 return new ScriptLine(number, t, words[2] == "down" ? ScriptAction.KeyDown : ScriptAction.KeyUp) { Key = key };
             case "key":
                 throw new ScriptException($"{where}: expected 'key down KEY' or 'key up KEY'");
             case "pad" when words.Length == 4:
                 if (!Enum.TryParse<PadAxis>(words[2], true, out var axis) || int.TryParse(words[2], out _))
-                    throw new ScriptException($"{where}: expected steer, throttle or brake after 'pad', got '{words[2]}'");
+                    throw new ScriptException($"{where}: expected steer, throttle or brake after 'pad', got {InputQuote.Of(words[2])}");
                 var min = axis == PadAxis.Steer ? -1f : 0f;
-                if (!float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < min || v > 1f)
-                    throw new ScriptException($"{where}: expected a value from {min.ToString(CultureInfo.InvariantCulture)} to 1 for pad {words[2]}, got '{words[3]}'");
+                if (!float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < min || v > 1f)
+                    throw new ScriptException($"{where}: expected a value from {min.ToString(CultureInfo.InvariantCulture)} to 1 for pad {axis.ToString().ToLowerInvariant()}, got {InputQuote.Of(words[3])}");
                 return new ScriptLine(number, t, ScriptAction.Pad) { Axis = axis, Value = v };
             default:
                 throw new ScriptException($"{where}: {ActionsExpected}");

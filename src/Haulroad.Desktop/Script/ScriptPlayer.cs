@@ -9,7 +9,8 @@ namespace Haulroad.Desktop.Script;
 /// Plays an <see cref="InputScript"/> into the runtime, once per frame from the loop's input step.
 /// Keys and pad values a script sets are held until the script changes them, and are laid over what
 /// the real devices report. Clicks are queued to the UI step of the frame, so they reach a button
-/// built by a scene that loads in this very frame. A click that finds no shown button is reported
+/// built by a scene that loads in this very frame. A click presses only a button that the pointer
+/// could reach at that moment, so a cover over it blocks it as it blocks a mouse. A click that finds no such button is reported
 /// (a line on the error writer and a trace event) and the run goes on.
 /// </summary>
 public sealed class ScriptPlayer
@@ -70,21 +71,34 @@ public sealed class ScriptPlayer
 
     private void Click(EngineRuntime runtime, ScriptLine line)
     {
-        var button = FindShownButton(runtime, line.Target);
-        string? problem = null;
-        if (button == null) problem = $"no shown button named or with command word '{line.Target}'";
-        else if (!button.Click()) problem = $"button '{line.Target}' is not interactable";
+        var target = InputQuote.Of(line.Target);
+        string? problem;
+        var button = FindReachableButton(runtime, line.Target, out var named, out var cover);
+        if (button != null) problem = button.Click() ? null : $"button {target} is not interactable";
+        else if (named) problem = $"button {target} is covered by {InputQuote.Of(cover?.SceneObject.Name)}; a pointer could not reach it";
+        else problem = $"no shown button named or with command word {target}";
         if (problem == null) return;
         _errors.WriteLine($"script line {line.LineNumber}: {problem}");
         _trace.Write("script-error", ("line", line.LineNumber), ("target", line.Target), ("message", problem));
     }
 
-    /// <summary>The first shown button, in draw order, whose object name or command word is <paramref name="target"/>.</summary>
-    public Button? FindShownButton(EngineRuntime runtime, string target)
+    /// <summary>
+    /// The first shown button, in draw order, whose object name or command word is <paramref name="target"/>
+    /// and that a pointer could reach (nothing covers it); <paramref name="named"/> says whether any
+    /// shown button has that name at all, <paramref name="cover"/> what covers the first of them.
+    /// </summary>
+    public Button? FindReachableButton(EngineRuntime runtime, string target, out bool named, out UiElement? cover)
     {
+        named = false;
+        cover = null;
         UiTree.CollectDrawList(runtime, _drawList, _canvasScratch);
         foreach (var e in _drawList)
-            if (e is Button b && (b.SceneObject.Name == target || b.CommandWord == target)) return b;
+        {
+            if (e is not Button b || (b.SceneObject.Name != target && b.CommandWord != target)) continue;
+            if (runtime.Pointer.ReachablePoint(b, out var over) != null) return b;
+            if (!named) cover = over;
+            named = true;
+        }
         return null;
     }
 }

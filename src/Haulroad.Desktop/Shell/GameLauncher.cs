@@ -15,14 +15,16 @@ namespace Haulroad.Desktop.Shell;
 /// From the command line to a running game: reads the flags, the script and the settings, finds the
 /// data directory, opens the store and the trace, puts the game on a fresh engine host and runs it
 /// headless or in a window. Everything that can be wrong with the input is found before a window
-/// opens. Exit codes: 0 done, 1 failed (data directory, trace file, display, screenshot), 2 bad
-/// usage (flags, script, settings, scene).
+/// opens. Exit codes: 0 done, 1 failed (data directory unusable or in use by another game, trace
+/// file, display, screenshot), 2 bad usage (flags, script, settings, scene, cargo, an output over an input).
 /// </summary>
 public static class GameLauncher
 {
     public const int Failure = 1;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> getEnv)
+    /// <param name="windowed">Runs a window session (the game benchmark drives its own loop in it); <see cref="WindowRunner.Run"/> by default.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> getEnv,
+        Func<ShellSession, int>? windowed = null)
     {
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
@@ -44,10 +46,13 @@ public static class GameLauncher
 
         InputScript? script = null;
         AppSettings settings;
+        Haulroad.Game.Core.GameSettings gameSettings;
         try
         {
             if (options.ScriptFile != null) script = InputScript.Load(options.ScriptFile);
-            settings = AppSettings.Load(options.SettingsFile ?? AppSettings.DefaultPath(getEnv), mustExist: options.SettingsFile != null);
+            var settingsPath = options.SettingsFile ?? AppSettings.DefaultPath(getEnv);
+            settings = AppSettings.Load(settingsPath, mustExist: options.SettingsFile != null, Haulroad.Game.Core.GameSettings.EntryNames);
+            gameSettings = Haulroad.Game.Core.GameSettings.Load(settingsPath);
         }
         catch (Exception e) when (e is ScriptException or SettingsException)
         {
@@ -56,14 +61,31 @@ public static class GameLauncher
         }
 
         string dataDirectory;
+        string? galleryStore = null;
         try
         {
-            dataDirectory = DataDirectory.Resolve(options.DataDirectory, getEnv);
+            // The gallery keeps its own store, so pictures never touch a player's saves.
+            if (options.GalleryDirectory != null && options.DataDirectory == null)
+                galleryStore = Directory.CreateTempSubdirectory("haulroad-gallery-").FullName;
+            dataDirectory = galleryStore ?? DataDirectory.Resolve(options.DataDirectory, getEnv);
             DataDirectory.Ensure(dataDirectory);
         }
         catch (DataDirectoryException e)
         {
             errors.WriteLine($"haulroad: {e.Message}");
+            return Failure;
+        }
+
+        if (OutputOverInput(options, dataDirectory, getEnv) is { } clash)
+        {
+            errors.WriteLine($"haulroad: {clash} (try --help)");
+            return CommandLine.UsageExitCode;
+        }
+
+        using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory);
+        if (dataLock == null)
+        {
+            errors.WriteLine($"haulroad: another game is already running on the data directory {InputQuote.Path(dataDirectory)}; one game per data directory (give this one its own with --data-dir)");
             return Failure;
         }
 
@@ -80,11 +102,11 @@ public static class GameLauncher
         {
             try
             {
-                traceFile = TraceFile.Create(options.TraceFile, () => session?.SecondsSinceStart ?? 0, () => session?.Frame ?? 0);
+                traceFile = TraceFile.Create(options.TraceFile, errors, () => session?.SecondsSinceStart ?? 0, () => session?.Frame ?? 0);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine($"haulroad: cannot write trace file \"{Path.GetFullPath(options.TraceFile)}\": {e.Message}");
+                errors.WriteLine($"haulroad: cannot write trace file \"{InputQuote.Path(Path.GetFullPath(options.TraceFile))}\": {e.Message}");
                 return Failure;
             }
         }
@@ -118,18 +140,31 @@ public static class GameLauncher
             };
             try
             {
-                HaulroadGame.Install(host.Runtime);
+                HaulroadGame.Install(host.Runtime, gameSettings);
             }
             catch (Haulroad.Game.Data.DataFileException e)
             {
                 errors.WriteLine($"haulroad: bad game data: {e.Message}");
                 return Failure;
             }
+            catch (Haulroad.Game.LaunchOptionException e)
+            {
+                errors.WriteLine($"haulroad: {e.Message} (try --help)");
+                return CommandLine.UsageExitCode;
+            }
             UiSampleScene.Register(host.Runtime);
-            var start = FindScene(host.Runtime, options.Scene);
+            Haulroad.Game.Scenes.CrossPromo.HouseAdsPreviewScene.Register(host.Runtime);
+            host.Runtime.Scenes.Register(Haulroad.Game.Scenes.MainMenu.EnvironmentPreviewScene.Definition);
+            Gallery? gallery = null;
+            if (options.GalleryDirectory != null)
+            {
+                gallery = new Gallery(Path.GetFullPath(options.GalleryDirectory), options.GalleryAll, Gallery.Scenes);
+                Gallery.PrepareStore(services.Store);
+            }
+            var start = FindScene(host.Runtime, gallery?.FirstScene ?? options.Scene);
             if (start == null)
             {
-                errors.WriteLine($"haulroad: no scene '{options.Scene}'; the scenes are {SceneList(host.Runtime)} (try --help)");
+                errors.WriteLine($"haulroad: no scene {InputQuote.Of(options.Scene)}; the scenes are {SceneList(host.Runtime)} (try --help)");
                 return CommandLine.UsageExitCode;
             }
             TraceHooks.Attach(host.Runtime, trace);
@@ -142,9 +177,10 @@ public static class GameLauncher
                 Errors = errors,
                 Trace = trace,
                 Script = script == null ? null : new ScriptPlayer(script, errors, trace),
+                Gallery = gallery,
                 ScriptEndSeconds = script?.LastTimeSeconds,
             };
-            var code = options.Headless ? HeadlessRunner.Run(session) : WindowRunner.Run(session);
+            var code = options.Headless ? HeadlessRunner.Run(session) : (windowed ?? (s => WindowRunner.Run(s)))(session);
             trace.Write("end", ("frames", session.Frame), ("code", code));
             return code;
         }
@@ -152,7 +188,53 @@ public static class GameLauncher
         {
             services.Store.Dispose();
             traceFile?.Dispose();
+            if (galleryStore != null) TryDelete(galleryStore);
         }
+    }
+
+    /// <summary>
+    /// Why an output flag would write over a file the game reads (the store and its companions, the
+    /// settings, the script), or null. Creating the trace truncates its file before the store is
+    /// opened, so a trace aimed at the store used to wipe it. Same file means same inode too, so a
+    /// link or another spelling of the path is caught.
+    /// </summary>
+    private static string? OutputOverInput(Cli.LaunchOptions options, string dataDirectory, Func<string, string?> getEnv)
+    {
+        var store = Path.Combine(dataDirectory, PreferenceStore.FileName);
+        var inputs = new List<(string Path, string What)>
+        {
+            (store, "the preferences store"),
+            (store + "-wal", "the preferences store's log"),
+            (store + "-shm", "the preferences store's shared memory"),
+            (store + PreferenceStore.SetAsideFileSuffix, "the preferences set aside"),
+            (Path.Combine(dataDirectory, DataDirectoryLock.FileName), "the data directory's lock"),
+            (options.SettingsFile ?? AppSettings.DefaultPath(getEnv), "the settings file"),
+        };
+        if (options.ScriptFile != null) inputs.Add((options.ScriptFile, "the script"));
+
+        foreach (var (flag, output) in new[] { ("--trace", options.TraceFile), ("--screenshot", options.ScreenshotFile) })
+        {
+            if (output == null) continue;
+            var full = Path.GetFullPath(output);
+            foreach (var (input, what) in inputs)
+            {
+                if (full == Path.GetFullPath(input) || FileNode.SameFile(full, input))
+                    return $"{flag} \"{InputQuote.Path(output)}\" is {what}; name a file of its own";
+            }
+
+            // Moved-aside copies too: they are the player's only copy of a damaged save.
+            var name = Path.GetFileName(full);
+            if (Path.GetDirectoryName(full) == Path.TrimEndingDirectorySeparator(dataDirectory)
+                && name.StartsWith(PreferenceStore.FileName, StringComparison.Ordinal))
+                return $"{flag} \"{InputQuote.Path(output)}\" is one of the preferences store's files; name a file of its own";
+        }
+        return null;
+    }
+
+    private static void TryDelete(string directory)
+    {
+        try { Directory.Delete(directory, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The scene a <c>--scene</c> value names (a build position or a name); build position 0 when none is given.</summary>

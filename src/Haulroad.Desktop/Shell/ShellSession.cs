@@ -17,6 +17,9 @@ public sealed class ShellSession
     public required ITrace Trace { get; init; }
     public ScriptPlayer? Script { get; init; }
 
+    /// <summary>The picture gallery this run takes, or null for an ordinary run.</summary>
+    public Gallery? Gallery { get; init; }
+
     /// <summary>Time of the script's last line, or null without a script.</summary>
     public double? ScriptEndSeconds { get; init; }
 

@@ -12,7 +12,8 @@ namespace Haulroad.Desktop.Shell;
 /// not interactive, rich-text and wrapped labels, images with fill), reached with
 /// <c>--scene DesktopUiSample</c>. It is not part of the game's build order; the shell's own checks
 /// use it to see the UI renderer and a script click end to end. Its "play" button traces
-/// <c>sample-click</c> from its listener.
+/// <c>sample-click</c> from its listener; "garage" opens a popup over the buttons that "close" shuts,
+/// to show that a cover takes the clicks of what it covers.
 /// </summary>
 public static class UiSampleScene
 {
@@ -53,7 +54,7 @@ public static class UiSampleScene
             status.Text = "Clicked: <color=yellow>play</color>";
             runtime.Services.Trace.Write("sample-click", ("button", play.SceneObject.Name));
         });
-        MakeButton(ctx, card.SceneObject, "GarageButton", "garage", "GARAGE", new Vector2(0, 20), new Color(245, 166, 35));
+        var garage = MakeButton(ctx, card.SceneObject, "GarageButton", "garage", "GARAGE", new Vector2(0, 20), new Color(245, 166, 35));
         var shop = MakeButton(ctx, card.SceneObject, "ShopButton", "shop", "SHOP", new Vector2(470, 20), new Color(33, 150, 243));
         shop.Interactable = false;
 
@@ -76,6 +77,17 @@ public static class UiSampleScene
         text.Wrap = true;
         text.Alignment = TextAlignment.Left;
         text.VerticalAlignment = 1f;
+
+        // Built last, so it draws over the card and takes the pointer there while it is shown.
+        var popup = Add<Panel>(ctx, "Popup", card.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(1420, 300));
+        popup.RectTransform.AnchoredPosition = new Vector2(0, 20);
+        popup.Color = new Color(40, 48, 66);
+        popup.CornerRadius = 24;
+        Label(ctx, "PopupText", popup.SceneObject, "A popup covers the buttons", 40, new Vector2(-180, 0), new Vector2(800, 60));
+        var close = MakeButton(ctx, popup.SceneObject, "PopupClose", "close", "CLOSE", new Vector2(460, 0), new Color(244, 67, 54));
+        close.AddClickListener(popup.SceneObject.Hide);
+        garage.AddClickListener(popup.SceneObject.Show);
+        popup.SceneObject.Hide();
     }
 
     private static Button MakeButton(SceneBuildContext ctx, SceneObject parent, string name, string word, string caption, Vector2 at, Color color)

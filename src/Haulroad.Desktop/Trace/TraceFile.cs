@@ -9,6 +9,8 @@ namespace Haulroad.Desktop.Trace;
 /// The <c>--trace</c> file: one JSON object per line, <c>{"t":1.234,"frame":74,"event":"scene",...}</c>,
 /// with <c>t</c> in seconds of real time since start. Every line is flushed as it is written, so a run
 /// that is killed keeps everything up to its last event. Writes may come from any thread.
+/// A file that stops taking writes (a full disk, <c>/dev/full</c>) ends the tracing with one line on
+/// the error writer; the game goes on, since a trace only watches it.
 /// </summary>
 public sealed class TraceFile : ITrace, IDisposable
 {
@@ -17,33 +19,43 @@ public sealed class TraceFile : ITrace, IDisposable
     private readonly Func<double> _secondsSinceStart;
     private readonly Func<long> _frame;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly string _name;
+    private readonly TextWriter _errors;
     private bool _disposed;
+    private volatile bool _stopped;
 
-    private TraceFile(StreamWriter writer, Func<double> secondsSinceStart, Func<long> frame)
+    private TraceFile(Stream stream, string name, TextWriter errors, Func<double> secondsSinceStart, Func<long> frame)
     {
-        _writer = writer;
+        _writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+        _name = name;
+        _errors = errors;
         _secondsSinceStart = secondsSinceStart;
         _frame = frame;
     }
 
     /// <exception cref="IOException">The file cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">The file cannot be created.</exception>
-    public static TraceFile Create(string path, Func<double> secondsSinceStart, Func<long> frame)
+    public static TraceFile Create(string path, TextWriter errors, Func<double> secondsSinceStart, Func<long> frame)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
-        return new TraceFile(new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true }, secondsSinceStart, frame);
+        return new TraceFile(stream, full, errors, secondsSinceStart, frame);
     }
 
-    public bool Enabled => true;
+    /// <summary>A trace onto any stream (<paramref name="name"/> names it in the one-line notice).</summary>
+    public static TraceFile Over(Stream stream, string name, TextWriter errors, Func<double> secondsSinceStart, Func<long> frame) =>
+        new(stream, name, errors, secondsSinceStart, frame);
+
+    /// <summary>False once a write has failed and tracing has stopped.</summary>
+    public bool Enabled => !_stopped;
 
     public void Write(string eventName, params ReadOnlySpan<(string Name, object? Value)> fields)
     {
         lock (_gate)
         {
-            if (_disposed) return;
+            if (_disposed || _stopped) return;
             _buffer.ResetWrittenCount();
             using (var json = new Utf8JsonWriter(_buffer))
             {
@@ -54,7 +66,15 @@ public sealed class TraceFile : ITrace, IDisposable
                 foreach (var (name, value) in fields) WriteValue(json, name, value);
                 json.WriteEndObject();
             }
-            _writer.WriteLine(System.Text.Encoding.UTF8.GetString(_buffer.WrittenSpan));
+            try
+            {
+                _writer.WriteLine(System.Text.Encoding.UTF8.GetString(_buffer.WrittenSpan));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+            {
+                _stopped = true;
+                _errors.WriteLine($"haulroad: tracing stopped: cannot write trace file {InputQuote.Path(_name)} ({e.Message}); the game goes on.");
+            }
         }
     }
 
@@ -80,7 +100,15 @@ public sealed class TraceFile : ITrace, IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            _writer.Dispose();
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                // Already reported when it first failed; what was still buffered is lost with the file.
+                if (!_stopped) _errors.WriteLine($"haulroad: tracing stopped: cannot write trace file {InputQuote.Path(_name)} ({e.Message}).");
+            }
         }
     }
 }

@@ -29,7 +29,11 @@ public sealed class UiRenderer : IDisposable
     {
         _runtime = runtime;
         Fonts = fonts;
+        Layouts = new TextLayoutCache(static (style, s) => Raylib.MeasureTextEx(style.Font, s, style.PixelSize, style.Spacing).X + style.Spacing);
     }
+
+    /// <summary>The labels' laid-out lines, kept between frames.</summary>
+    public TextLayoutCache Layouts { get; }
 
     public UiFonts Fonts { get; }
     public UiTextures Textures { get; } = new();
@@ -37,10 +41,12 @@ public sealed class UiRenderer : IDisposable
     public void Draw(int windowWidth, int windowHeight)
     {
         Textures.BeginFrame();
+        Layouts.BeginFrame();
         var box = Letterbox.For(windowWidth, windowHeight);
         UiTree.CollectDrawList(_runtime, _drawList, _canvasScratch);
-        foreach (var element in _drawList)
+        for (var e = 0; e < _drawList.Count; e++)
         {
+            var element = _drawList[e];
             switch (element)
             {
                 case Button b: DrawButton(b, box); break;
@@ -205,23 +211,26 @@ public sealed class UiRenderer : IDisposable
         if (px < 1f) return;
         var font = Fonts.For(px, label.Bold);
         var spacing = Fonts.Spacing(px);
-        var lines = TextLayout.Layout(runs, label.Wrap, screen.Width, s => Raylib.MeasureTextEx(font, s, px, spacing).X + spacing);
+        var lines = Layouts.Get(label, new TextLayoutCache.Style(font, px, spacing), screen.Width);
         var lineHeight = px * 1.18f;
         var blockHeight = lineHeight * (lines.Count - 1) + px;
         var y = screen.Y + (screen.Height - blockHeight) * (1f - label.VerticalAlignment);
         var shadow = label.ShadowColor.A > 0 ? label.ShadowColor.ToRaylib() : (Raylib_cs.Color?)null;
         var shadowOffset = MathF.Max(1f, MathF.Round(px * 0.06f));
 
-        foreach (var line in lines)
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             var x = label.Alignment switch
             {
                 TextAlignment.Left => screen.X,
                 TextAlignment.Right => screen.X + screen.Width - line.Width,
                 _ => screen.X + (screen.Width - line.Width) / 2f,
             };
-            foreach (var piece in line.Pieces)
+            var pieces = line.Pieces;
+            for (var p = 0; p < pieces.Count; p++)
             {
+                var piece = pieces[p];
                 if (piece.Color.A == 0) continue;
                 // Whole pixels keep the glyphs' edges where the atlas put them.
                 var at = new Vector2(MathF.Round(x + piece.X), MathF.Round(y));

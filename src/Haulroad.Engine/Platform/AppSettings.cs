@@ -6,6 +6,12 @@ namespace Haulroad.Engine.Platform;
 /// <summary>How the game decides whether the network is there: asks the system, or is told always off or always on.</summary>
 public enum NetworkMode { Auto, Offline, Online }
 
+/// <summary>
+/// Multisampled edges: on, off, or decided by the machine (off on a software renderer, which pays
+/// for every sample on the CPU; on with a graphics card).
+/// </summary>
+public enum AntiAliasing { Auto, On, Off }
+
 /// <summary>Faults the desktop ad network can be told to make, for trying the game's behaviour by hand.</summary>
 public enum AdFault { None, LoadsFail, ShowsFail, NoFill }
 
@@ -18,7 +24,6 @@ public sealed record AppSettings
     public string StorePageUrl { get; init; } = "https://haulroad.example/store";
     public string PrivacyPolicyUrl { get; init; } = "https://haulroad.example/privacy";
     public string TermsOfUseUrl { get; init; } = "https://haulroad.example/terms";
-    public string CrossPromotionHost { get; init; } = "https://haulroad.example/";
     public string InterstitialAdUnit { get; init; } = "desktop-interstitial-1";
     public string RewardedAdUnit { get; init; } = "desktop-rewarded-1";
     public string BannerAdUnit { get; init; } = "desktop-banner-1";
@@ -48,7 +53,13 @@ public sealed record AppSettings
     /// <summary>How quickly the keys and the pad swing the steering, 0.5 (gentle) to 2 (quick).</summary>
     public double SteeringSensitivity { get; init; } = 1.0;
 
+    /// <summary>Multisampling of the window; never used with a render scale below 1, whose stretch softens the edges already.</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+
     public static AppSettings Defaults { get; } = new();
+
+    /// <summary>The largest settings file read; anything bigger is refused (a settings file is a few hundred bytes).</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     /// <summary>Where the settings file lives when no --settings flag names one.</summary>
     public static string DefaultPath(Func<string, string?> getEnv)
@@ -62,27 +73,34 @@ public sealed record AppSettings
     /// <summary>
     /// Reads a settings file. A missing file gives the defaults; a file that is not a JSON object, an
     /// unknown entry or a value of the wrong kind is an error that names the file and the entry.
+    /// <paramref name="otherLayersEntries"/> are entries that a layer above the engine reads from the
+    /// same file; they are left to it instead of being refused.
     /// </summary>
-    public static AppSettings Load(string path, bool mustExist = false)
+    public static AppSettings Load(string path, bool mustExist = false, IReadOnlyCollection<string>? otherLayersEntries = null)
+    {
+        var text = ReadText(path, mustExist);
+        return text == null ? Defaults : Parse(text, path, otherLayersEntries);
+    }
+
+    /// <summary>The settings file's text, or null when it is missing and need not exist.</summary>
+    public static string? ReadText(string path, bool mustExist = false)
     {
         if (!File.Exists(path))
         {
             if (mustExist) throw new SettingsException($"{path}: no such settings file");
-            return Defaults;
+            return null;
         }
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            return BoundedFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsException($"{path}: cannot be read: {e.Message}");
+            throw new SettingsException($"{InputQuote.Path(path)}: cannot be read: {e.Message}");
         }
-        return Parse(text, path);
     }
 
-    public static AppSettings Parse(string json, string sourceName)
+    public static AppSettings Parse(string json, string sourceName, IReadOnlyCollection<string>? otherLayersEntries = null)
     {
         JsonDocument doc;
         try
@@ -98,16 +116,20 @@ public sealed record AppSettings
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new SettingsException($"{sourceName}: expected a JSON object");
             var s = Defaults;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 var v = p.Value;
-                string Where() => $"{sourceName}: entry \"{p.Name}\"";
+                string Where() => $"{InputQuote.Path(sourceName)}: entry {InputQuote.Of(p.Name)}";
+
+                // Two values for one entry would leave the winner to the order of the file.
+                if (!seen.Add(p.Name)) throw new SettingsException($"{Where()}: given more than once");
+                if (otherLayersEntries?.Contains(p.Name) == true) continue;
                 s = p.Name switch
                 {
                     "storePageUrl" => s with { StorePageUrl = Url(v, Where()) },
                     "privacyPolicyUrl" => s with { PrivacyPolicyUrl = Url(v, Where()) },
                     "termsOfUseUrl" => s with { TermsOfUseUrl = Url(v, Where()) },
-                    "crossPromotionHost" => s with { CrossPromotionHost = Url(v, Where()) },
                     "interstitialAdUnit" => s with { InterstitialAdUnit = Str(v, Where()) },
                     "rewardedAdUnit" => s with { RewardedAdUnit = Str(v, Where()) },
                     "bannerAdUnit" => s with { BannerAdUnit = Str(v, Where()) },
@@ -125,6 +147,7 @@ public sealed record AppSettings
                     "effectsVolume" => s with { EffectsVolume = Number(v, Where(), 0, 1) },
                     "engineVolume" => s with { EngineVolume = Number(v, Where(), 0, 1) },
                     "steeringSensitivity" => s with { SteeringSensitivity = Number(v, Where(), 0.5, 2) },
+                    "antiAliasing" => s with { AntiAliasing = Enum<AntiAliasing>(v, Where()) },
                     _ => throw new SettingsException($"{Where()}: unknown setting"),
                 };
             }
@@ -161,8 +184,10 @@ public sealed record AppSettings
 
     private static T Enum<T>(JsonElement v, string where) where T : struct, System.Enum
     {
-        if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(v.GetString(), true, out var e) && System.Enum.IsDefined(e))
-            return e;
+        // By name only: Enum.TryParse would also take "1" and "loadsFail, noFill".
+        var given = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        foreach (var name in System.Enum.GetNames<T>())
+            if (string.Equals(name, given, StringComparison.OrdinalIgnoreCase)) return System.Enum.Parse<T>(name);
         throw new SettingsException($"{where}: expected one of {string.Join(", ", System.Enum.GetNames<T>().Select(n => char.ToLowerInvariant(n[0]) + n[1..]))}");
     }
 }

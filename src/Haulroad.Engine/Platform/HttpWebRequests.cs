@@ -11,7 +11,8 @@ namespace Haulroad.Engine.Platform;
 /// <see cref="WebRequestOutcome.ConnectionError"/> (no connection is ever attempted for it);</item>
 /// <item>DNS failure, refused or dropped connection and time-out: <see cref="WebRequestOutcome.ConnectionError"/>;</item>
 /// <item>a status outside 2xx: <see cref="WebRequestOutcome.ProtocolError"/> with the status;</item>
-/// <item>a body over the cap, or an image that is not a decodable PNG/JPEG within the pixel limit:
+/// <item>a body over the cap, or an image that is not a decodable PNG/JPEG within the pixel limits
+/// (the service's, tightened by the request's <see cref="DownloadLimits"/>):
 /// <see cref="WebRequestOutcome.DataProcessingError"/>.</item>
 /// </list>
 /// Work runs on thread-pool threads; handles are safe to poll from the main thread.
@@ -64,9 +65,9 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     /// </summary>
     public event Action<string, WebRequestOutcome>? Completed;
 
-    public WebRequest GetText(string url) => Start(url, RequestKind.Text);
+    public WebRequest GetText(string url, DownloadLimits? limits = null) => Start(url, RequestKind.Text, limits);
 
-    public WebRequest GetImage(string url) => Start(url, RequestKind.Image);
+    public WebRequest GetImage(string url, DownloadLimits? limits = null) => Start(url, RequestKind.Image, limits);
 
     /// <summary>Cancels what is still running (those handles end as connection errors).</summary>
     public void Dispose()
@@ -78,7 +79,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         }
     }
 
-    private WebRequest Start(string url, RequestKind kind)
+    private WebRequest Start(string url, RequestKind kind, DownloadLimits? limits)
     {
         ArgumentNullException.ThrowIfNull(url);
         var request = new WebRequest(url);
@@ -95,11 +96,11 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         }
 
         // Task.Run keeps even the synchronous start of the send (and any decoding) off the caller's thread.
-        _ = Task.Run(() => RunAsync(request, uri!, kind));
+        _ = Task.Run(() => RunAsync(request, uri!, kind, limits));
         return request;
     }
 
-    private async Task RunAsync(WebRequest request, Uri uri, RequestKind kind)
+    private async Task RunAsync(WebRequest request, Uri uri, RequestKind kind, DownloadLimits? limits)
     {
         using var timeoutSource = new CancellationTokenSource(timeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeoutSource.Token, shutdown.Token);
@@ -119,6 +120,11 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             }
 
             int cap = kind == RequestKind.Text ? textCapBytes : imageCapBytes;
+            if (limits?.MaxBytes is int tighter)
+            {
+                cap = Math.Clamp(tighter, 0, cap);
+            }
+
             byte[]? body = await ReadCappedAsync(response.Content, cap, linked.Token).ConfigureAwait(false);
             if (body is null)
             {
@@ -134,7 +140,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
                 return;
             }
 
-            if (!ImageDecoder.TryDecode(body, out DecodedImage? image, out string? decodeError))
+            if (!ImageDecoder.TryDecode(body, limits, out DecodedImage? image, out string? decodeError))
             {
                 Finish(request, r => r.TryCompleteFailure(WebRequestOutcome.DataProcessingError, decodeError!, status));
                 return;

@@ -11,7 +11,7 @@ internal static class ImageDecoder
     /// </summary>
     public const long MaxPixels = 4096L * 4096L;
 
-    public static bool TryDecode(byte[] bytes, out DecodedImage? image, out string? error)
+    public static bool TryDecode(byte[] bytes, DownloadLimits? limits, out DecodedImage? image, out string? error)
     {
         image = null;
         if (!IsPng(bytes) && !IsJpeg(bytes))
@@ -34,6 +34,12 @@ internal static class ImageDecoder
                 if ((long)found.Width * found.Height > MaxPixels)
                 {
                     error = $"The image is {found.Width}x{found.Height}, over the {MaxPixels}-pixel limit.";
+                    return false;
+                }
+
+                if (limits is { } caps && (found.Width > caps.MaxWidthPixels || found.Height > caps.MaxHeightPixels))
+                {
+                    error = $"The image is {found.Width}x{found.Height}, over the {caps.MaxWidthPixels}x{caps.MaxHeightPixels} limit.";
                     return false;
                 }
             }

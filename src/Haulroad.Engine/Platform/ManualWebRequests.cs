@@ -18,9 +18,10 @@ public sealed class ManualWebRequests : IWebRequests
     /// <summary>Requests not yet finished, in order.</summary>
     public IEnumerable<WebRequest> Pending => requests.Where(r => !r.IsDone);
 
-    public WebRequest GetText(string url) => Start(url);
+    /// <summary>Limits are not applied here; tests of the caps use the real requests on loopback.</summary>
+    public WebRequest GetText(string url, DownloadLimits? limits = null) => Start(url);
 
-    public WebRequest GetImage(string url) => Start(url);
+    public WebRequest GetImage(string url, DownloadLimits? limits = null) => Start(url);
 
     public void RespondText(string url, string text) => answers[url] = r => Succeed(r, text);
 

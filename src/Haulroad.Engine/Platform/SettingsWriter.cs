@@ -24,20 +24,25 @@ public static class SettingsWriter
         ("effectsVolume", Number(s.EffectsVolume)),
         ("engineVolume", Number(s.EngineVolume)),
         ("steeringSensitivity", Number(s.SteeringSensitivity)),
+        ("antiAliasing", JsonValue.Create(char.ToLowerInvariant(s.AntiAliasing.ToString()[0]) + s.AntiAliasing.ToString()[1..])),
     ];
 
     // Two decimals is all a slider gives; it keeps 0.7 from being written as 0.7000000000000001.
     private static JsonNode Number(double v) => JsonValue.Create(Math.Round(v, 2))!;
 
-    /// <summary>Writes the screen's entries of <paramref name="settings"/> into the file at <paramref name="path"/>, creating it when missing.</summary>
+    /// <summary>
+    /// Writes the screen's entries of <paramref name="settings"/> into the file at <paramref name="path"/>,
+    /// creating it when missing; <paramref name="otherLayersEntries"/> are the entries layers above the
+    /// engine read from the same file, kept and left to them.
+    /// </summary>
     /// <exception cref="SettingsException">The old file cannot be read as a JSON object, or the new one cannot be written.</exception>
-    public static void Save(string path, AppSettings settings)
+    public static void Save(string path, AppSettings settings, IReadOnlyCollection<string>? otherLayersEntries = null)
     {
         JsonObject root;
         try
         {
             root = File.Exists(path)
-                ? JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+                ? JsonNode.Parse(BoundedFile.ReadAllText(path, AppSettings.MaxFileBytes), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
                   ?? throw new SettingsException($"{path}: expected a JSON object")
                 : new JsonObject();
         }
@@ -52,7 +57,7 @@ public static class SettingsWriter
         foreach (var (name, value) in ScreenEntries(settings)) root[name] = value;
 
         var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
-        AppSettings.Parse(text, path); // refuses what the next start would refuse
+        AppSettings.Parse(text, path, otherLayersEntries); // refuses what the next start would refuse
         var temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         try
         {

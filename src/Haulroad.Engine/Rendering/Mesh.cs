@@ -21,6 +21,15 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    private MeshData? _lowDetail;
+
+    /// <summary>A cheaper version for drawing from afar (fewer segments, same silhouette), or null to always draw <see cref="Data"/>.</summary>
+    public MeshData? LowDetail
+    {
+        get => _lowDetail;
+        set { _lowDetail = value; Version++; }
+    }
+
     public Bounds Bounds => _data.Bounds;
 
     public override string ToString() => Name;

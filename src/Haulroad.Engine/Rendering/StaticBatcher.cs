@@ -41,27 +41,39 @@ public static class StaticBatcher
 
         var result = new List<StaticBatch>();
         var builder = new MeshBuilder();
+        var group = new List<Item>();
         foreach (var key in order)
         {
-            builder.Clear();
-            foreach (var i in groups[key])
-            {
-                var it = items[i];
-                if (it.Data.VertexCount > maxVertices)
-                {
-                    // Too big to share a chunk: it goes alone (the uploader splits it further).
-                    result.Add(new StaticBatch(key.Item1, it.Data.Transformed(it.World)));
-                    continue;
-                }
-                if (builder.VertexCount + it.Data.VertexCount > maxVertices)
-                {
-                    result.Add(new StaticBatch(key.Item1, builder.ToMeshData()));
-                    builder.Clear();
-                }
-                builder.Append(it.Data, it.World);
-            }
-            if (builder.VertexCount > 0) result.Add(new StaticBatch(key.Item1, builder.ToMeshData()));
+            group.Clear();
+            foreach (var i in groups[key]) group.Add(items[i]);
+            Merge(group, key.Item1, result, builder, maxVertices);
         }
         return result;
+    }
+
+    /// <summary>Merges items of one material into as few batches as the vertex limit allows, appended to <paramref name="into"/>.</summary>
+    public static void Merge(IReadOnlyList<Item> items, Material material, List<StaticBatch> into, MeshBuilder? builder = null,
+        int maxVertices = MeshData.MaxShortIndexedVertices)
+    {
+        builder ??= new MeshBuilder();
+        builder.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.Data.VertexCount == 0) continue;
+            if (it.Data.VertexCount > maxVertices)
+            {
+                // Too big to share a chunk: it goes alone (the uploader splits it further).
+                into.Add(new StaticBatch(material, it.Data.Transformed(it.World)));
+                continue;
+            }
+            if (builder.VertexCount + it.Data.VertexCount > maxVertices)
+            {
+                into.Add(new StaticBatch(material, builder.ToMeshData()));
+                builder.Clear();
+            }
+            builder.Append(it.Data, it.World);
+        }
+        if (builder.VertexCount > 0) into.Add(new StaticBatch(material, builder.ToMeshData()));
     }
 }

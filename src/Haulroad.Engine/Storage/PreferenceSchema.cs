@@ -1,3 +1,4 @@
+using Haulroad.Engine.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace Haulroad.Engine.Storage;
@@ -8,40 +9,41 @@ internal static class PreferenceSchema
     public const string CreateTableSql =
         "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID;";
 
-    /// <summary>Read-only check of the file's schema.</summary>
+    /// <summary>
+    /// Read-only check of the file's schema: our table and the index SQLite makes for its key, and
+    /// nothing else. A planted trigger or view would run code on our writes, and another program's
+    /// tables mean the file is not ours, so anything more counts as damage. SQLite's own statistics
+    /// tables (from an outside tool's ANALYZE) are harmless and allowed.
+    /// </summary>
     /// <returns>True when our table is there, false when the database is empty.</returns>
     /// <exception cref="PreferenceFileException">The file holds something other than our table.</exception>
     public static bool CheckTable(SqliteConnection connection)
     {
         string? preferencesType = null;
-        bool hasOtherTables = false;
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = "SELECT type, name FROM sqlite_schema;";
+            command.CommandText = "SELECT type, name, tbl_name, sql IS NULL FROM sqlite_schema;";
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
                 string type = reader.GetString(0);
                 string name = reader.GetString(1);
+                string table = reader.GetString(2);
+                bool automatic = reader.GetBoolean(3);
                 if (name == "preferences")
                 {
                     preferencesType = type;
                 }
-                else if (type is "table" or "view")
+                else if (!(type == "index" && table == "preferences" && automatic)
+                    && !(type == "table" && name.StartsWith("sqlite_stat", StringComparison.Ordinal)))
                 {
-                    hasOtherTables = true;
+                    throw new PreferenceFileException($"the file holds {type} {InputQuote.Of(name)} besides the preferences table");
                 }
             }
         }
 
         if (preferencesType is null)
         {
-            // A database that holds other things but not our table is not ours to add to.
-            if (hasOtherTables)
-            {
-                throw new PreferenceFileException("the database has no preferences table");
-            }
-
             return false;
         }
 
@@ -55,10 +57,15 @@ internal static class PreferenceSchema
         return true;
     }
 
+    /// <summary>
+    /// Creates the table unless another process has just done so: two first starts at once must not
+    /// fail with "table already exists". SQLite keeps the statement from the table's name on, so the
+    /// stored schema reads exactly as <see cref="CreateTableSql"/> either way.
+    /// </summary>
     public static void CreateTable(SqliteConnection connection)
     {
         using var create = connection.CreateCommand();
-        create.CommandText = CreateTableSql;
+        create.CommandText = "CREATE TABLE IF NOT EXISTS" + CreateTableSql["CREATE TABLE".Length..];
         create.ExecuteNonQuery();
     }
 

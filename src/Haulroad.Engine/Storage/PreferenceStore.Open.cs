@@ -1,5 +1,7 @@
 using System.Globalization;
+using Haulroad.Engine.Platform;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Haulroad.Engine.Storage;
 
@@ -17,9 +19,11 @@ public sealed partial class PreferenceStore
     /// Opens (or creates) <c>preferences.db</c> in <paramref name="dataDirectory"/>, which must exist.
     /// A file that is damaged or not in our format is moved aside as
     /// <c>preferences.db.corrupt-&lt;UTC yyyyMMddTHHmmssZ&gt;</c> (never overwriting anything) and a
-    /// fresh store is started, with one line on <paramref name="errors"/>. If the file cannot be
-    /// opened at all (permissions, a read-only disk) the game still runs on an unsaved store, also
-    /// with one line. This method does not throw for either case.
+    /// fresh store is started. A single value of a type we never write is set aside on its own (see
+    /// <see cref="SetAsideFileSuffix"/>) and the rest is kept. A file that can be read but not written
+    /// (read-only folder, full disk) gives its values to a store that saves nothing this run; a path
+    /// that is not a regular file (a FIFO, a device) is never opened. Each case is one line on
+    /// <paramref name="errors"/>; this method does not throw for any of them.
     /// </summary>
     /// <param name="dataDirectory">The data directory (see <see cref="DataDirectory"/>).</param>
     /// <param name="errors">Where the one-line notices go; standard error when null.</param>
@@ -33,58 +37,88 @@ public sealed partial class PreferenceStore
         errors ??= Console.Error;
         string path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
 
+        if (FileNode.NonRegularKind(path) is { } kind)
+        {
+            errors.WriteLine($"Preferences file {path} is {kind}, not a regular file; preferences will not be saved this run.");
+            return OpenUnsaved(path, errors, new Dictionary<string, StoredValue>(StringComparer.Ordinal));
+        }
+
+        // SQLite would block on a FIFO for a log, or write the log into a device and lose it.
+        foreach (string suffix in SiblingSuffixes.AsSpan(1))
+        {
+            if (FileNode.NonRegularKind(path + suffix) is { } siblingKind)
+            {
+                var saved = ReadCopy(path);
+                errors.WriteLine($"Preferences file {path + suffix} is {siblingKind}, not a regular file; {NotSavedNote(saved)}");
+                return OpenUnsaved(path, errors, saved);
+            }
+        }
+
         try
         {
             try
             {
-                return OpenFile(path, errors);
+                return OpenFile(path, errors, utcNow);
             }
             catch (Exception damage) when (IsDamage(damage))
             {
                 string movedTo = MoveAside(path, utcNow());
                 errors.WriteLine(
                     $"Preferences file {path} could not be read ({OneLine(damage.Message)}); moved it to {movedTo} and started a fresh one.");
-                return OpenFile(path, errors);
+                return OpenFile(path, errors, utcNow);
             }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"Preferences file {path} cannot be opened ({OneLine(e.Message)}); preferences will not be saved this run.");
-            return OpenUnsaved(path, errors);
+            var saved = ReadCopy(path);
+            errors.WriteLine($"Preferences file {path} cannot be {(saved.Count > 0 ? "written" : "opened")} ({OneLine(e.Message)}); {NotSavedNote(saved)}");
+            return OpenUnsaved(path, errors, saved);
         }
     }
+
+    private static string NotSavedNote(Dictionary<string, StoredValue> saved) => saved.Count > 0
+        ? "the saved progress is read, but progress will not be saved this run."
+        : "preferences will not be saved this run.";
 
     private static bool IsDamage(Exception e) =>
         e is PreferenceFileException
         || (e is SqliteException sqlite && (sqlite.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase);
 
-    private static PreferenceStore OpenFile(string path, TextWriter errors)
+    private static SqliteConnection Connect(string path)
     {
-        CheckHeader(path);
-
         // No pooling: Dispose must really close the file, or it could not be moved aside or reopened.
-        var connectionString = new SqliteConnectionStringBuilder
+        // A short command time-out: a file locked by another program must not hold the start for 30 s.
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-        }.ToString();
-
-        var connection = new SqliteConnection(connectionString);
+            DefaultTimeout = 2,
+        }.ToString());
         try
         {
             connection.Open();
 
+            // Code kept in the schema (triggers, views) is never run on our behalf.
+            ExecuteScalar(connection, "PRAGMA trusted_schema = OFF;");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static PreferenceStore OpenFile(string path, TextWriter errors, Func<DateTime> utcNow)
+    {
+        CheckHeader(path);
+        var connection = Connect(path);
+        try
+        {
             // Everything up to the journal switch only reads, so a file that fails a check is
             // moved aside exactly as it was found.
-            string? check = ExecuteScalar(connection, "PRAGMA quick_check;") as string;
-            if (check != "ok")
-            {
-                throw new PreferenceFileException($"integrity check failed: {check}");
-            }
-
-            bool hasTable = PreferenceSchema.CheckTable(connection);
-            var values = hasTable ? Load(connection) : new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+            var (hasTable, values, setAside) = ReadChecked(connection);
 
             ExecuteScalar(connection, "PRAGMA journal_mode = WAL;");
 
@@ -93,6 +127,23 @@ public sealed partial class PreferenceStore
             if (!hasTable)
             {
                 PreferenceSchema.CreateTable(connection);
+
+                // Another first start may have created it a moment earlier, and written to it.
+                (_, values, setAside) = ReadChecked(connection);
+            }
+
+            // A read-only file says so now, not at the first set, which may never come.
+            if (RawUpsert.ProbeWritable(connection) is var probe && probe is not raw.SQLITE_OK && !RawUpsert.IsBusy(probe))
+            {
+                string reason = raw.sqlite3_errstr(probe).utf8_to_string();
+                connection.Dispose();
+                errors.WriteLine($"Preferences file {path} cannot be written ({reason}); {NotSavedNote(values)}");
+                return OpenUnsaved(path, errors, values);
+            }
+
+            if (setAside.Count > 0)
+            {
+                SetAside(connection, path, setAside, utcNow(), errors);
             }
 
             return new PreferenceStore(path, connection, values, errors);
@@ -101,6 +152,70 @@ public sealed partial class PreferenceStore
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    private static (bool HasTable, Dictionary<string, StoredValue> Values, List<ForeignValue> SetAside) ReadChecked(SqliteConnection connection)
+    {
+        string? check = ExecuteScalar(connection, "PRAGMA quick_check;") as string;
+        if (check != "ok")
+        {
+            throw new PreferenceFileException($"integrity check failed: {check}");
+        }
+
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var setAside = new List<ForeignValue>();
+        bool hasTable = PreferenceSchema.CheckTable(connection);
+        if (hasTable)
+        {
+            Load(connection, values, setAside);
+        }
+
+        return (hasTable, values, setAside);
+    }
+
+    /// <summary>
+    /// The values of a file this run cannot write, read from a private copy of it and its log: a
+    /// read-only folder keeps SQLite from making the shared-memory file it needs even to read.
+    /// Empty when the copy cannot be made or read.
+    /// </summary>
+    private static Dictionary<string, StoredValue> ReadCopy(string path)
+    {
+        var empty = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        if (!File.Exists(path))
+        {
+            return empty;
+        }
+
+        DirectoryInfo? copyDirectory = null;
+        try
+        {
+            copyDirectory = Directory.CreateTempSubdirectory("haulroad-preferences-");
+            string copy = Path.Combine(copyDirectory.FullName, FileName);
+            File.Copy(path, copy);
+            if (FileNode.NonRegularKind(path + "-wal") is null && File.Exists(path + "-wal"))
+            {
+                File.Copy(path + "-wal", copy + "-wal");
+            }
+
+            CheckHeader(copy);
+            using var connection = Connect(copy);
+            return ReadChecked(connection).Values;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceFileException)
+        {
+            return empty;
+        }
+        finally
+        {
+            try
+            {
+                copyDirectory?.Delete(recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A stray temporary copy is harmless.
+            }
         }
     }
 
@@ -131,17 +246,12 @@ public sealed partial class PreferenceStore
         }
     }
 
-    private static PreferenceStore OpenUnsaved(string path, TextWriter errors)
-    {
-        var connection = new SqliteConnection("Data Source=:memory:");
-        connection.Open();
-        PreferenceSchema.CreateTable(connection);
-        return new PreferenceStore(path, connection, new Dictionary<string, StoredValue>(StringComparer.Ordinal), errors);
-    }
+    private static PreferenceStore OpenUnsaved(string path, TextWriter errors, Dictionary<string, StoredValue> values) =>
+        new(path, null, values, errors);
 
-    private static Dictionary<string, StoredValue> Load(SqliteConnection connection)
+    /// <summary>Loads every value; a value of a type we never write goes to <paramref name="setAside"/> instead.</summary>
+    private static void Load(SqliteConnection connection, Dictionary<string, StoredValue> values, List<ForeignValue> setAside)
     {
-        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, value, typeof(value) FROM preferences;";
         using var reader = command.ExecuteReader();
@@ -155,20 +265,25 @@ public sealed partial class PreferenceStore
                     long number = reader.GetInt64(1);
                     if (number is < int.MinValue or > int.MaxValue)
                     {
-                        throw new PreferenceFileException($"key \"{key}\" holds {number}, outside the 32-bit range");
+                        setAside.Add(new ForeignValue(key, "integer over 32 bits", number));
+                    }
+                    else
+                    {
+                        values[key] = StoredValue.FromInteger((int)number);
                     }
 
-                    values[key] = StoredValue.FromInteger((int)number);
                     break;
                 case "text":
                     values[key] = StoredValue.FromText(reader.GetString(1));
                     break;
+                case "real":
+                    setAside.Add(new ForeignValue(key, type, reader.GetDouble(1)));
+                    break;
                 default:
-                    throw new PreferenceFileException($"key \"{key}\" holds a value of type {type}");
+                    setAside.Add(new ForeignValue(key, type, reader.GetFieldValue<byte[]>(1)));
+                    break;
             }
         }
-
-        return values;
     }
 
     /// <summary>

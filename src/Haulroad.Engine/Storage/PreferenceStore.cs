@@ -1,4 +1,6 @@
 using Microsoft.Data.Sqlite;
+using Haulroad.Engine.Platform;
+using SQLitePCL;
 
 namespace Haulroad.Engine.Storage;
 
@@ -10,7 +12,14 @@ namespace Haulroad.Engine.Storage;
 /// <para>
 /// Every set is its own committed statement in WAL mode, so it survives the process ending right
 /// after it; nothing needs flushing. Reads come from an in-memory copy loaded at open and never
-/// touch the disk or allocate. Main thread only: no locking.
+/// touch the disk or allocate. Used from the main thread.
+/// </para>
+/// <para>
+/// A set never holds the frame up for long: when another program holds the file's write lock the
+/// set waits only a few milliseconds, then it and every set after it are saved in order by a
+/// background writer once the lock is gone, and <see cref="Dispose"/> waits a bounded time for
+/// them. When the file refuses writes for any other reason (read-only, full disk) the game goes on
+/// with what it read and saves nothing more this run. Each of these says so once on the error writer.
 /// </para>
 /// </summary>
 public sealed partial class PreferenceStore : IDisposable
@@ -18,34 +27,48 @@ public sealed partial class PreferenceStore : IDisposable
     /// <summary>The file's name inside the data directory.</summary>
     public const string FileName = "preferences.db";
 
-    private const string UpsertSql =
-        "INSERT INTO preferences (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value;";
+    /// <summary>How long a set on the main thread waits for another program's lock before it is queued.</summary>
+    internal const int MainThreadBusyTimeoutMilliseconds = 5;
+
+    /// <summary>How long closing the store waits for queued sets while the file stays locked.</summary>
+    internal static readonly TimeSpan FlushBudget = TimeSpan.FromSeconds(10);
 
     private readonly Dictionary<string, StoredValue> values;
-    private readonly SqliteConnection connection;
-    private readonly PreparedSet setInteger;
-    private readonly PreparedSet setText;
+    private readonly SqliteConnection? connection;
+    private readonly RawUpsert? upsert;
     private readonly TextWriter errors;
+    private LockedStoreWriter? lockedWriter;
+    private bool saving;
     private bool disposed;
 
-    private PreferenceStore(string filePath, SqliteConnection connection, Dictionary<string, StoredValue> values, TextWriter errors)
+    private PreferenceStore(string filePath, SqliteConnection? connection, Dictionary<string, StoredValue> values, TextWriter errors)
     {
         FilePath = filePath;
         this.connection = connection;
         this.values = values;
         this.errors = errors;
-        setInteger = new PreparedSet(connection, SqliteType.Integer);
-        setText = new PreparedSet(connection, SqliteType.Text);
+        if (connection != null)
+        {
+            upsert = new RawUpsert(connection, MainThreadBusyTimeoutMilliseconds);
+            saving = true;
+        }
     }
 
     /// <summary>
     /// Raised after each set has been committed, with the key and the value (a boxed <see cref="int"/>
-    /// or a <see cref="string"/>). The desktop's trace file listens here.
+    /// or a <see cref="string"/>). The desktop's trace file listens here. A set that met another
+    /// program's lock is reported from the background writer's thread when it lands.
     /// </summary>
     public event Action<string, object>? ValueWritten;
 
     /// <summary>Full path of the preferences file.</summary>
     public string FilePath { get; }
+
+    /// <summary>False when this run saves nothing (the file could not be opened or refused a write).</summary>
+    public bool IsSaving => saving;
+
+    /// <summary>Sets queued behind another program's lock and not yet on disk.</summary>
+    public int PendingWrites => lockedWriter?.Pending ?? 0;
 
     /// <summary>True when a value of either type is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
@@ -72,7 +95,7 @@ public sealed partial class PreferenceStore : IDisposable
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Write(setInteger, key, StoredValue.FromInteger(value), value);
+        Write(key, StoredValue.FromInteger(value));
     }
 
     /// <summary>Stores a string under <paramref name="key"/>, replacing any value, and commits it.</summary>
@@ -80,7 +103,7 @@ public sealed partial class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Write(setText, key, StoredValue.FromText(value), value);
+        Write(key, StoredValue.FromText(value));
     }
 
     public void Dispose()
@@ -91,55 +114,73 @@ public sealed partial class PreferenceStore : IDisposable
         }
 
         disposed = true;
-        setInteger.Dispose();
-        setText.Dispose();
-        connection.Dispose();
+        if (lockedWriter != null)
+        {
+            int unsaved = lockedWriter.Flush(FlushBudget);
+            if (unsaved > 0)
+            {
+                errors.WriteLine($"{unsaved} preference change(s) were not saved: {FilePath} stayed locked by another program.");
+            }
+        }
+
+        upsert?.Dispose();
+        connection?.Dispose();
     }
 
-    private void Write(PreparedSet command, string key, StoredValue value, object boxedValue)
+    private void Write(string key, StoredValue value)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
 
         // Memory first: if the disk refuses the write the running game still sees what it set.
         values[key] = value;
-        try
+        if (!saving)
         {
-            command.Execute(key, boxedValue);
-        }
-        catch (SqliteException e)
-        {
-            errors.WriteLine($"Could not save preference \"{key}\" to {FilePath}: {OneLine(e.Message)}");
             return;
         }
 
-        ValueWritten?.Invoke(key, boxedValue);
+        if (lockedWriter != null)
+        {
+            if (lockedWriter.Failure is { } failure)
+            {
+                StopSaving(key, failure);
+                return;
+            }
+
+            if (lockedWriter.TryEnqueueBehind(key, value))
+            {
+                return;
+            }
+        }
+
+        int rc = upsert!.Execute(key, value);
+        if (rc == raw.SQLITE_DONE)
+        {
+            RaiseWritten(key, value);
+        }
+        else if (RawUpsert.IsBusy(rc))
+        {
+            if (lockedWriter == null)
+            {
+                errors.WriteLine($"Preferences file {FilePath} is locked by another program; changes are saved in the background, in order, once it is free.");
+                lockedWriter = new LockedStoreWriter(FilePath, RaiseWritten);
+            }
+
+            lockedWriter.Enqueue(key, value);
+        }
+        else
+        {
+            StopSaving(key, upsert.LastError);
+        }
     }
+
+    private void StopSaving(string key, string reason)
+    {
+        saving = false;
+        errors.WriteLine($"Could not save preference {InputQuote.Of(key)} to {FilePath} ({OneLine(reason)}); progress will not be saved this run.");
+    }
+
+    private void RaiseWritten(string key, StoredValue value) =>
+        ValueWritten?.Invoke(key, value.Kind == StoredValueKind.Integer ? value.Integer : value.Text!);
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
-
-    /// <summary>One prepared, parameterised upsert kept open for the store's lifetime.</summary>
-    private sealed class PreparedSet : IDisposable
-    {
-        private readonly SqliteCommand command;
-        private readonly SqliteParameter keyParameter;
-        private readonly SqliteParameter valueParameter;
-
-        public PreparedSet(SqliteConnection connection, SqliteType valueType)
-        {
-            command = connection.CreateCommand();
-            command.CommandText = UpsertSql;
-            keyParameter = command.Parameters.Add("$key", SqliteType.Text);
-            valueParameter = command.Parameters.Add("$value", valueType);
-            command.Prepare();
-        }
-
-        public void Execute(string key, object value)
-        {
-            keyParameter.Value = key;
-            valueParameter.Value = value;
-            command.ExecuteNonQuery();
-        }
-
-        public void Dispose() => command.Dispose();
-    }
 }

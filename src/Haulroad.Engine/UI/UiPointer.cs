@@ -46,6 +46,27 @@ public sealed class UiPointer
     }
 
     /// <summary>
+    /// A point where the pointer would reach <paramref name="button"/> itself (its centre, else the
+    /// centre of one of its quarters), so a scripted press obeys covers as a real one does; null
+    /// when other elements cover all of them, with <paramref name="cover"/> what the pointer would
+    /// hit at the centre instead.
+    /// </summary>
+    public Vector2? ReachablePoint(Button button, out UiElement? cover)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var rect = button.RectTransform.GetCanvasRect();
+        cover = null;
+        ReadOnlySpan<Vector2> fractions = [new(0.5f, 0.5f), new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f)];
+        foreach (var f in fractions)
+        {
+            var point = new Vector2(rect.X + rect.Width * f.X, rect.Y + rect.Height * f.Y);
+            if (ButtonAt(point) == button) return point;
+            cover ??= HitTest(point);
+        }
+        return null;
+    }
+
+    /// <summary>
     /// Frame step: turns this frame's pointer state into press, release and click. Transitions queued
     /// since the last frame are delivered first, in order, so a click shorter than a frame still clicks.
     /// </summary>

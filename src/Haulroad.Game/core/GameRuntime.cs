@@ -14,13 +14,17 @@ public static class GameRuntime
 
     public static bool IsInstalled => _current != null;
 
+    /// <summary>The game's own settings for this process.</summary>
+    public static GameSettings Settings { get; private set; } = GameSettings.Defaults;
+
     /// <summary>Raised when a new process begins, so each singleton can put its statics back to their first values.</summary>
     public static event Action? ProcessStarted;
 
     /// <summary>Sets the values a fresh process starts with and binds the game to <paramref name="runtime"/>.</summary>
-    public static void BeginProcess(EngineRuntime runtime)
+    public static void BeginProcess(EngineRuntime runtime, GameSettings? settings = null)
     {
         _current = runtime;
+        Settings = settings ?? GameSettings.Defaults;
         gamecontroller.ResetProcessValues();
         ProcessStarted?.Invoke();
     }

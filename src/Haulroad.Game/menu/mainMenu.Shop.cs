@@ -53,7 +53,7 @@ public sealed partial class mainMenu
         if (result)
         {
             if (freecashresultText != null) freecashresultText.Text = FreeCashRewardedText(freecashamount);
-            TotalCash += freecashamount;
+            TotalCash = CashSum.Add(TotalCash, freecashamount);
             Store.SetInt(PreferenceKeys.TotalCash, TotalCash);
             UpdateCash();
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Haulroad.Engine.UI;
+using Haulroad.Game.Core;
 
 namespace Haulroad.Game.Play;
 
@@ -27,7 +28,7 @@ public sealed partial class inPlay
 
     public void LevelCashPickedFun(int cashtoadd)
     {
-        LevelCashPicked += cashtoadd;
+        LevelCashPicked = CashSum.Add(LevelCashPicked, cashtoadd);
         WriteCashLabel();
     }
 

@@ -146,9 +146,10 @@ public sealed partial class inPlay
         SetLabel(CashPickedNmbrText, p);
         SetLabel(OldTotalCashNmbrText, o);
         SetLabel(LevelCashNmbrText, r);
-        SetLabel(NewTotalCashNmbrText, o + r + p);
+        var n = CashSum.Add(o, r, p);
+        SetLabel(NewTotalCashNmbrText, n);
         if (cargoDeliveredText != null) cargoDeliveredText.Text = CargoLine(Cargo);
-        store.SetInt(PreferenceKeys.TotalCash, o + r + p);
+        store.SetInt(PreferenceKeys.TotalCash, n);
         StorePickedPickups();
 
         completePanel?.Show();

@@ -1,5 +1,6 @@
 using Haulroad.Engine.Scenes;
 using Haulroad.Game.Core;
+using Haulroad.Game.Environment;
 using Haulroad.Packages.Sky;
 
 namespace Haulroad.Game.Play;
@@ -121,27 +122,16 @@ public sealed partial class inPlay : Component
         var sky = SkySystem.Find(Runtime);
         if (sky != null)
         {
-            sky.TimeProgression = false;
-            sky.SeasonCalculation = false;
-            sky.AutomaticWeather = false;
-
-            var time = store.GetString(PreferenceKeys.TimeOfDay) switch
+            EnvironmentTable.Freeze(sky);
+            if (EnvironmentTable.Time(store.GetString(PreferenceKeys.TimeOfDay)) is { } time) EnvironmentTable.Apply(sky, time);
+            if (EnvironmentTable.Season(store.GetString(PreferenceKeys.Season)) is { } season)
             {
-                "Noon" => (12, 0),
-                "Sunset" => (17, 45),
-                "Night" => (24, 0),
-                "Sunrise" => (8, 0),
-                _ => ((int, int)?)null,
-            };
-            if (time is var (hour, minute)) sky.SetDateTime(2021, 1, hour, minute, 0);
-
-            switch (store.GetString(PreferenceKeys.Season))
-            {
-                case "Spring": sky.ChangeSeason(SkySeason.Spring); break;
-                case "Winter": sky.ChangeSeason(SkySeason.Winter); break;
+                // The menu has already switched the shared ground and materials; doing it again here
+                // costs nothing then, and a level started on its own shows its season too.
+                EnvironmentTable.ApplyGround(Runtime, season);
+                sky.ChangeSeason(season.SkySeason);
             }
-
-            if (EnvironmentPresets.WeatherPreset(store.GetString(PreferenceKeys.Weather)) is { } preset) sky.ChangeWeather(preset);
+            if (EnvironmentTable.Weather(store.GetString(PreferenceKeys.Weather)) is { } weather) sky.ChangeWeather(weather.Preset);
         }
         loadingPanel?.Hide();
     }

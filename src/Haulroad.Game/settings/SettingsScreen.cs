@@ -77,7 +77,7 @@ public sealed class SettingsScreen : Component
         BuildBindings(pages[3]);
 
         screen.Problem = ScreenKit.Label(card, "Problem", "", 30, new Color(255, 140, 120), new Vector2(0.5f, 0), new Vector2(0.5f, 0), null,
-            new Vector2(0, 175), new Vector2(1300, 50), wrap: true);
+            new Vector2(0, 170), new Vector2(1300, 50), wrap: true);
         var done = ScreenKit.Button(card, "SettingsDoneBtn", "", "DONE", Green, Color.White, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
         done.AddClickListener(screen.Close);
         // Keyboard and pad players move over the screen's buttons; Esc or B is DONE.
@@ -90,7 +90,7 @@ public sealed class SettingsScreen : Component
         return screen;
     }
 
-    private static float RowY(int row) => -320 - row * 115;
+    private static float RowY(int row) => -300 - row * 100;
 
     private void AddRows(SceneObject page, SettingsChoices.Row[] rows)
     {
@@ -190,7 +190,7 @@ public sealed class SettingsScreen : Component
         {
             try
             {
-                SettingsWriter.Save(path, settings);
+                SettingsWriter.Save(path, settings, Core.GameSettings.EntryNames);
             }
             catch (SettingsException e)
             {

@@ -115,9 +115,10 @@ public static class TruckBuilder
             var l = light.AddComponent<Light>();
             l.Kind = LightKind.Spot;
             l.Color = new Color(255, 240, 210);
-            l.Intensity = 1.6f;
-            l.RangeMetres = 60f;
-            l.SpotAngleDegrees = 55f;
+            // Enough to drive by: the beam lights the road some 60 m ahead.
+            l.Intensity = 2.2f;
+            l.RangeMetres = 110f;
+            l.SpotAngleDegrees = 62f;
         }
         lights.Hide();
 

@@ -28,9 +28,11 @@ public sealed class InputScriptTests
     }
 
     [Theory]
-    [InlineData("soon click play", "expected a time in seconds at the start of the line, got 'soon'")]
-    [InlineData("-1 click play", "expected a time in seconds at the start of the line, got '-1'")]
-    [InlineData("1,5 click play", "expected a time in seconds at the start of the line, got '1,5'")]
+    [InlineData("soon click play", "expected a time in seconds (a number from 0 up, like 2.5) at the start of the line, got 'soon'")]
+    [InlineData("-1 click play", "expected a time in seconds (a number from 0 up, like 2.5) at the start of the line, got '-1'")]
+    [InlineData("1,5 click play", "expected a time in seconds (a number from 0 up, like 2.5) at the start of the line, got '1,5'")]
+    [InlineData("NaN click play", "expected a time in seconds (a number from 0 up, like 2.5) at the start of the line, got 'NaN'")]
+    [InlineData("Infinity click play", "expected a time in seconds (a number from 0 up, like 2.5) at the start of the line, got 'Infinity'")]
     [InlineData("1.0", "expected 'click NAME', 'key down KEY', 'key up KEY' or 'pad steer|throttle|brake VALUE'")]
     [InlineData("1.0 tap play", "expected 'click NAME', 'key down KEY', 'key up KEY' or 'pad steer|throttle|brake VALUE'")]
     [InlineData("1.0 click", "expected 'click NAME' with one button name or command word")]
@@ -40,6 +42,7 @@ public sealed class InputScriptTests
     [InlineData("1.0 key down 3", "expected a key name (Up, Down, Left, Right, W, A, S, D, Space, C, Escape, Enter, Tab, F11, P, H, R, M, Backspace), got '3'")]
     [InlineData("1.0 pad roll 1", "expected steer, throttle or brake after 'pad', got 'roll'")]
     [InlineData("1.0 pad brake -0.5", "expected a value from 0 to 1 for pad brake, got '-0.5'")]
+    [InlineData("1.0 pad steer NaN", "expected a value from -1 to 1 for pad steer, got 'NaN'")]
     public void A_bad_line_is_named_by_file_and_line(string line, string message)
     {
         var text = $"# header\n0.5 click first\n{line}\n";
@@ -51,6 +54,6 @@ public sealed class InputScriptTests
     public void Times_must_not_go_backwards()
     {
         var e = Assert.Throws<ScriptException>(() => InputScript.Parse("2 click a\r\n1.5 click b\r\n", "s.txt"));
-        Assert.Equal("s.txt:2: expected a time no earlier than the line before (2), got 1.5", e.Message);
+        Assert.Equal("s.txt:2: expected a time no earlier than the line before (2), got '1.5'", e.Message);
     }
 }

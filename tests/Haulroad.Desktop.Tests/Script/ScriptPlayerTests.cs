@@ -67,6 +67,14 @@ public sealed class ScriptPlayerTests : IDisposable
             AddButton(ctx, canvas, "secondplay", "play", 0);
             AddButton(ctx, canvas, "greyed", "shop", 300).Interactable = false;
             AddButton(ctx, canvas, "go", "go", 600).AddClickListener(() => ctx.Runtime.Scenes.LoadScene("level"));
+
+            // Shown by the cover test: a dialog over all of "secondplay" and the centre of "playbutton".
+            var dialog = ctx.Create("dialog", canvas);
+            var panel = dialog.AddComponent<Panel>();
+            panel.RectTransform.AnchoredPosition = new Vector2(-120, 0);
+            panel.RectTransform.SizeDelta = new Vector2(360, 300);
+            AddButton(ctx, dialog, "dialogok", "ok", -100); // at -220 on the canvas, on the dialog
+            dialog.Hide();
         }));
         _host.Runtime.Scenes.Register(new SceneDefinition("level", 1, ctx =>
         {
@@ -136,6 +144,26 @@ public sealed class ScriptPlayerTests : IDisposable
             "script-error line=3 target=greyed message=button 'greyed' is not interactable",
         ], _trace.Events);
         Assert.Equal(3, _errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Fact]
+    public void A_click_reaches_only_a_button_that_a_pointer_could_reach()
+    {
+        Play("""
+            0.1 click secondplay
+            0.1 click playbutton
+            0.1 click dialogok
+            0.2 click ok
+            """);
+        _host.Runtime.Scenes.ActiveScene!.Roots.Single(o => o.Name == "canvas").Children.Single(c => c.Name == "dialog").Show();
+
+        RunFrames(15);
+
+        // Wholly under the dialog: refused. Centre under its edge: reached where it shows. On the dialog: reached.
+        Assert.Equal(["playbutton@6", "dialogok@6", "dialogok@12"], _clicks);
+        Assert.Equal(
+            ["script-error line=1 target=secondplay message=button 'secondplay' is covered by 'dialog'; a pointer could not reach it"],
+            _trace.Events);
     }
 
     [Fact]

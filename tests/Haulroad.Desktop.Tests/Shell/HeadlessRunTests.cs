@@ -115,6 +115,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Theory]
     [InlineData("windowWidth", "\"wide\"")]
     [InlineData("renderScale", "0.3")]
+    [InlineData("crossPromotionHost", "\"http://cp.example/\"")]
     public void A_bad_settings_file_names_the_file_and_the_entry(string entry, string value)
     {
         var settings = _home.Write("settings.json", $$"""{ "{{entry}}": {{value}} }""");
@@ -125,6 +126,17 @@ public sealed class HeadlessRunTests : IDisposable
         var line = Assert.Single(r.ErrorLines);
         Assert.Contains(settings, line);
         Assert.Contains(entry, line);
+    }
+
+    [Fact]
+    public void The_game_reads_its_own_entries_from_the_same_settings_file()
+    {
+        var settings = _home.Write("settings.json", """{ "crossPromotionHost": "http://127.0.0.1:9/", "vsync": false }""");
+
+        var r = Run("--headless", "--frames", "1", "--data-dir", _home.File("d"), "--settings", settings);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Empty(r.ErrorLines);
     }
 
     [Fact]

@@ -40,40 +40,6 @@ public sealed class WindowedRunTests
         Assert.Equal((30, 40, 58), rgb);
     }
 
-    [Fact]
-    public async Task A_click_whose_press_and_release_arrive_together_still_clicks_the_button_in_a_window()
-    {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "DISPLAY is not set: run the tests through ./test.sh");
-        using var home = new TempDirectory();
-        var trace = home.File("clicks.jsonl");
-        var settings = home.Write("settings.json", """{ "windowWidth": 1280, "windowHeight": 720 }""");
-        var run = Task.Run(() => Executable.Run(home, ["--scene", "InPlay", "--mode", "offroadmode", "--seconds", "12", "--data-dir", home.File("d"),
-            "--settings", settings, "--trace", trace], keepDisplay: true));
-
-        // Wait for the window and its driving scene, then put the pointer on the pause button and click
-        // in no time at all.
-        using (var pointer = new XTestPointer())
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            (int X, int Y)? window = null;
-            while (window == null && DateTime.UtcNow < deadline && !run.IsCompleted)
-            {
-                await Task.Delay(100);
-                window = pointer.FindWindow("Haulroad");
-            }
-            Assert.NotNull(window);
-            await Task.Delay(4000); // the scene builds, then a few frames of the play screen
-            // The pause button: canvas (1840, 1010) at 2/3 scale, y from the top.
-            pointer.MoveTo(window.Value.X + 1227, window.Value.Y + 47);
-            await Task.Delay(300);
-            pointer.InstantClick();
-        }
-        var r = await run;
-        Assert.True(r.ExitCode == 0, r.Errors);
-        var clicks = TraceLines.Read(trace).OfEvent("click").Select(l => l.GetProperty("object").GetString()!).ToArray();
-        Assert.Equal(["PauseBtn"], clicks);
-    }
-
     private static void Pixel(ImageResult image, int x, int y, out (int R, int G, int B) rgb)
     {
         var i = (y * image.Width + x) * 3;

@@ -157,6 +157,21 @@ public sealed class HttpWebRequestsTests : IDisposable
     }
 
     [Fact]
+    public void A_request_can_tighten_the_caps_but_not_loosen_them()
+    {
+        server.Route("text", Encoding.ASCII.GetBytes(new string('a', 100)), "text/plain");
+        server.Route("wide.png", PngFile.Encode(8, 2, (_, _) => (1, 2, 3, 255)), "image/png");
+        server.Route("big", new byte[TextCap + 1], "text/plain");
+
+        Assert.Equal(WebRequestOutcome.DataProcessingError, Finished(web.GetText(server.Url("text"), new DownloadLimits(MaxBytes: 99))).Outcome);
+        Assert.Equal(WebRequestOutcome.Success, Finished(web.GetText(server.Url("text"), new DownloadLimits(MaxBytes: 100))).Outcome);
+        Assert.Equal(WebRequestOutcome.DataProcessingError, Finished(web.GetText(server.Url("big"), new DownloadLimits(MaxBytes: TextCap * 10))).Outcome);
+        Assert.Equal(WebRequestOutcome.DataProcessingError, Finished(web.GetImage(server.Url("wide.png"), new DownloadLimits(MaxWidthPixels: 7))).Outcome);
+        Assert.Equal(WebRequestOutcome.DataProcessingError, Finished(web.GetImage(server.Url("wide.png"), new DownloadLimits(MaxHeightPixels: 1))).Outcome);
+        Assert.Equal(WebRequestOutcome.Success, Finished(web.GetImage(server.Url("wide.png"), new DownloadLimits(1024, 8, 2))).Outcome);
+    }
+
+    [Fact]
     public void Disposing_ends_pending_requests_as_connection_errors()
     {
         var local = new HttpWebRequests();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
@@ -9,6 +10,7 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly HttpListener listener = new();
     private readonly Dictionary<string, Func<HttpListenerResponse, Task>> routes = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
+    private readonly ConcurrentQueue<string> requested = new();
 
     public LoopbackHttpServer()
     {
@@ -19,6 +21,9 @@ internal sealed class LoopbackHttpServer : IDisposable
     }
 
     public string BaseUrl { get; }
+
+    /// <summary>The path of every request that arrived, in order of arrival.</summary>
+    public IReadOnlyList<string> RequestedPaths => requested.ToArray();
 
     /// <summary>Cancelled when the server stops; slow handlers wait on it.</summary>
     public CancellationToken Stopping => stopping.Token;
@@ -82,6 +87,7 @@ internal sealed class LoopbackHttpServer : IDisposable
         HttpListenerResponse response = context.Response;
         try
         {
+            requested.Enqueue(context.Request.Url!.AbsolutePath);
             if (routes.TryGetValue(context.Request.Url!.AbsolutePath, out var handler))
             {
                 await handler(response);

@@ -16,6 +16,8 @@ public sealed class SafeXmlTests
         Assert.Equal("https://example.com/?a=1&b=2", (string?)ad.Attribute("link"));
         Assert.Equal("Truck <3", ad.Value);
         Assert.True(SafeXml.TryParse("<a/>", out var parsed));
+        string deepest = string.Concat(Enumerable.Repeat("<a>", SafeXml.MaxDepth)) + string.Concat(Enumerable.Repeat("</a>", SafeXml.MaxDepth));
+        Assert.True(SafeXml.TryParse(deepest, out _));
         Assert.Equal("a", parsed!.Root!.Name.LocalName);
     }
 
@@ -42,6 +44,7 @@ public sealed class SafeXmlTests
         """<!DOCTYPE ads SYSTEM "http://127.0.0.1:9/ads.dtd"><ads/>""",
         "<ads><ad></ads>",
         "<ads>&undefined;</ads>",
+        string.Concat(Enumerable.Repeat("<a>", SafeXml.MaxDepth + 1)) + string.Concat(Enumerable.Repeat("</a>", SafeXml.MaxDepth + 1)),
         "",
         "not xml at all",
     };

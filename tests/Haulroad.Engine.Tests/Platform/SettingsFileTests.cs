@@ -13,18 +13,34 @@ public sealed class SettingsFileTests
         var path = dir["settings.json"];
         File.WriteAllText(path, """
             // my own settings
-            { "storePageUrl": "https://example.org/store", "windowWidth": 1024, "adFillRate": 0.5, }
+            { "storePageUrl": "https://example.org/store", "windowWidth": 1024, "adFillRate": 0.5, "gameOwned": "kept", }
             """);
-        var changed = AppSettings.Load(path) with { WindowWidth = 2560, WindowHeight = 1080, MasterVolume = 0.7, SteeringSensitivity = 1.25, VSync = false };
+        string[] gameEntries = ["gameOwned"];
+        var changed = AppSettings.Load(path, otherLayersEntries: gameEntries) with { WindowWidth = 2560, WindowHeight = 1080, MasterVolume = 0.7, SteeringSensitivity = 1.25, VSync = false };
 
-        SettingsWriter.Save(path, changed);
+        SettingsWriter.Save(path, changed, gameEntries);
 
-        var back = AppSettings.Load(path);
+        var back = AppSettings.Load(path, otherLayersEntries: gameEntries);
+        Assert.Contains("\"gameOwned\": \"kept\"", File.ReadAllText(path));
         Assert.Equal(changed, back);
         Assert.Equal("https://example.org/store", back.StorePageUrl);
         Assert.Equal(0.5, back.AdFillRate);
         Assert.Contains("\"masterVolume\": 0.7,", File.ReadAllText(path));
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp-*"));
+    }
+
+    [Fact]
+    public void Entries_of_the_layers_above_are_kept_when_the_screen_saves()
+    {
+        using var dir = new TempDirectory();
+        var path = dir["settings.json"];
+        File.WriteAllText(path, """{ "crossPromotionHost": "http://127.0.0.1:8080/" }""");
+        string[] gameEntries = ["crossPromotionHost"];
+
+        SettingsWriter.Save(path, AppSettings.Defaults with { VSync = false }, gameEntries);
+
+        Assert.False(AppSettings.Load(path, otherLayersEntries: gameEntries).VSync);
+        Assert.Contains("\"crossPromotionHost\": \"http://127.0.0.1:8080/\"", File.ReadAllText(path));
     }
 
     [Fact]
@@ -37,9 +53,9 @@ public sealed class SettingsFileTests
     }
 
     [Theory]
-    [InlineData("""{ "bogus": 1 }""", "\"bogus\": unknown setting")]
+    [InlineData("""{ "bogus": 1 }""", "'bogus': unknown setting")]
     [InlineData("""[1, 2]""", "expected a JSON object")]
-    [InlineData("""{ "adFillRate": 3 }""", "\"adFillRate\": expected a number from 0 to 1")]
+    [InlineData("""{ "adFillRate": 3 }""", "'adFillRate': expected a number from 0 to 1")]
     public void A_file_the_game_would_refuse_is_refused_and_left_as_it_was(string text, string message)
     {
         using var dir = new TempDirectory();
@@ -58,6 +74,6 @@ public sealed class SettingsFileTests
     public void The_new_entries_are_checked_like_the_others(string text, string entry)
     {
         var e = Assert.Throws<SettingsException>(() => AppSettings.Parse(text, "settings.json"));
-        Assert.Contains($"entry \"{entry}\"", e.Message);
+        Assert.Contains($"entry '{entry}'", e.Message);
     }
 }

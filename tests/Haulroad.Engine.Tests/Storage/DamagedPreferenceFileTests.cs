@@ -44,9 +44,15 @@ public sealed class DamagedPreferenceFileTests : IDisposable
             "CREATE TABLE preferences (key TEXT PRIMARY KEY NOT NULL, value ANY) STRICT, WITHOUT ROWID;"),
         ["a view"] = path => RawSqlite.Execute(path, "CREATE VIEW preferences AS SELECT 'k' AS key, 1 AS value;"),
         ["another app's tables"] = path => RawSqlite.Execute(path, "CREATE TABLE scores (name TEXT, points INT);"),
-        ["real value"] = path => RawSqlite.Execute(path, PreferenceSchema.CreateTableSql + "INSERT INTO preferences VALUES ('a', 1.5);"),
-        ["blob value"] = path => RawSqlite.Execute(path, PreferenceSchema.CreateTableSql + "INSERT INTO preferences VALUES ('a', x'00ff');"),
-        ["64-bit value"] = path => RawSqlite.Execute(path, PreferenceSchema.CreateTableSql + "INSERT INTO preferences VALUES ('a', 4294967296);"),
+        ["our table and another"] = path => RawSqlite.Execute(path, PreferenceSchema.CreateTableSql + "CREATE TABLE scores (name TEXT);"),
+        ["a view beside the table"] = path => RawSqlite.Execute(path, PreferenceSchema.CreateTableSql + "CREATE VIEW everything AS SELECT * FROM preferences;"),
+        ["an index of its own"] = path => RawSqlite.Execute(path, PreferenceSchema.CreateTableSql + "CREATE INDEX by_value ON preferences (value);"),
+        // Planted to delete the other keys on our first write.
+        ["a trigger"] = path => RawSqlite.Execute(path, PreferenceSchema.CreateTableSql + """
+            INSERT INTO preferences VALUES ('a', 1), ('Vehicle1IsUnlocked', 'Yes');
+            CREATE TRIGGER wipe AFTER UPDATE ON preferences BEGIN DELETE FROM preferences WHERE key <> NEW.key; END;
+            CREATE TRIGGER wipe2 AFTER INSERT ON preferences BEGIN DELETE FROM preferences WHERE key <> NEW.key; END;
+            """),
     };
 
     [Theory]

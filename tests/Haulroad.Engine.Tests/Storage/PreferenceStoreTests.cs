@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Haulroad.Engine.Storage;
 
 namespace Haulroad.Engine.Tests.Storage;
@@ -130,33 +129,11 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public async Task A_set_survives_the_process_being_killed_right_after_it()
     {
-        string probe = Path.Combine(AppContext.BaseDirectory, "Haulroad.StoreProbe.dll");
-        Assert.True(File.Exists(probe), $"The probe should be built beside the tests: {probe}");
-
-        var start = new ProcessStartInfo(DotnetHost())
+        var (probe, firstLine) = await StoreProbe.StartAsync(dir.Path, "TotalCash", "int", "777");
+        using (probe)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string argument in new[] { "exec", probe, dir.Path, "TotalCash", "int", "777" })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using (var child = Process.Start(start)!)
-        {
-            try
-            {
-                // Bounded: a probe that never answers fails the test instead of hanging it.
-                string? firstLine = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-                Assert.Equal("set", firstLine);
-            }
-            finally
-            {
-                child.Kill(); // SIGKILL on Unix: no finalisers, no dispose, no checkpoint
-                child.WaitForExit();
-            }
+            Assert.Equal("set", firstLine);
+            probe.Kill();
         }
 
         // The value lives only in the write-ahead log, which is what must be recovered.
@@ -181,17 +158,5 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(lines);
         Assert.Contains(dir[PreferenceStore.FileName], lines[0]);
         Assert.True(Directory.Exists(dir[PreferenceStore.FileName]));
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host))
-        {
-            return host;
-        }
-
-        string? current = Environment.ProcessPath;
-        return current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
     }
 }

@@ -62,6 +62,37 @@ public class LevelOutcomeTests
         Assert.True(play.nextBtn!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 300, int.MaxValue)]
+    [InlineData(int.MaxValue - 100, 300, int.MaxValue)]
+    [InlineData(2_000_000_000, 2_000_000_000, int.MaxValue)]
+    [InlineData(1000, 300, -1)] // an ordinary level: 1000 + 300 + reward, the sum untouched
+    public void A_completed_level_pays_out_up_to_the_32_bit_limit_and_never_wraps(int totalCash, int picked, int expected)
+    {
+        using var f = new InPlayFixture(store: s =>
+        {
+            s.SetString("IsAdRemoved", "Yes");
+            s.SetInt("TotalCash", totalCash);
+        });
+        f.Game.Step();
+        var play = f.Play;
+        play.LevelCashPickedFun(picked);
+        play.ReachFinish();
+        f.Game.Advance(3);
+
+        var paid = expected == -1 ? totalCash + picked + play.levelsReward[0] : expected;
+        Assert.Equal(paid, f.Store.GetInt("TotalCash"));
+        Assert.Equal(inPlay.Format00(paid), play.NewTotalCashNmbrText!.Text);
+    }
+
+    [Fact]
+    public void Picked_cash_stops_at_the_32_bit_limit()
+    {
+        Assert.Equal(int.MaxValue, CashSum.Add(int.MaxValue - 5, 10));
+        Assert.Equal(int.MinValue, CashSum.Add(int.MinValue + 5, -10));
+        Assert.Equal(int.MaxValue, CashSum.Add(int.MaxValue, int.MaxValue, int.MaxValue));
+    }
+
     [Fact]
     public void Stars_appear_half_a_second_apart_from_the_seconds_left_at_the_finish()
     {

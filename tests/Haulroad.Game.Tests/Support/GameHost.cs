@@ -3,6 +3,7 @@ using Haulroad.Engine.Platform;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.Storage;
 using Haulroad.Engine.UI;
+using Haulroad.Game.Core;
 using Haulroad.Packages.AdNetwork;
 
 namespace Haulroad.Game.Tests.Support;
@@ -17,13 +18,15 @@ public sealed class GameHost : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("haulroad-game-").FullName;
 
-    public GameHost(AppSettings? settings = null, Action<PreferenceStore>? store = null, bool withSettingsFile = false)
+    public GameHost(AppSettings? settings = null, Action<PreferenceStore>? store = null, IWebRequests? web = null,
+        GameSettings? gameSettings = null, bool withSettingsFile = false)
     {
-        var services = TestServices.Create(_dir, settings ?? AppSettings.Defaults, trace: Trace, settingsFile: withSettingsFile ? Path.Combine(_dir, "settings.json") : null);
+        var services = TestServices.Create(_dir, settings ?? AppSettings.Defaults, trace: Trace, web: web,
+            settingsFile: withSettingsFile ? Path.Combine(_dir, "settings.json") : null);
         store?.Invoke(services.Store);
         Host = new EngineHost(services);
         Runtime.RethrowCallbackErrors = true;
-        HaulroadGame.Install(Runtime);
+        HaulroadGame.Install(Runtime, gameSettings);
         Ads = DesktopAdNetwork.For(Runtime);
         Ads.Activity += (kind, detail) => AdActivity.Add($"{kind} {detail}");
     }

@@ -275,7 +275,8 @@ public static class ProceduralMeshes
     {
         var b = new MeshBuilder { CurrentColor = new Color(95, 66, 42) };
         AddCylinderY(b, new Vector3(0, height * 0.12f, 0), height * 0.05f, height * 0.24f, 6, false);
-        var greens = new[] { new Color(45, 95, 50), new Color(52, 108, 56), new Color(60, 120, 62) };
+        // Near white: the material's texture gives the needles their colour, green or snowy.
+        var greens = new[] { new Color(200, 205, 200), new Color(225, 230, 225), new Color(250, 255, 250) };
         for (var k = 0; k < 3; k++)
         {
             b.CurrentColor = greens[k];

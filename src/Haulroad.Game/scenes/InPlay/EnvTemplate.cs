@@ -5,6 +5,7 @@ using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Rendering.ArtKit;
 using Haulroad.Engine.Scenes;
 using Haulroad.Game.Data;
+using Haulroad.Game.Environment;
 using Haulroad.Game.Play;
 
 namespace Haulroad.Game.Scenes.InPlay;
@@ -41,7 +42,7 @@ public static class EnvTemplate
             for (var z = 0; z < VisualResolution; z++)
                 for (var x = 0; x < VisualResolution; x++)
                     data.SetWeights(x, z, shape.Weights(x * cell - half, z * cell - half));
-            data.SetLayers(SeasonLayers.Green);
+            data.SetLayers(SeasonalArt.GreenLayers);
             _sharedData = data;
             return data;
         }
@@ -164,25 +165,4 @@ public static class EnvTemplate
             wall.AddComponent<BoxCollider>().Size = new Vector3(sx, 80, sz);
         }
     }
-}
-
-/// <summary>The ground layer lists of the seasons; the terrain's layer list is replaced as a whole.</summary>
-public static class SeasonLayers
-{
-    private static readonly Lazy<IReadOnlyList<TerrainLayer>> GreenLayers = new(() => new[]
-    {
-        new TerrainLayer("grass", SceneArt.Grass, 8f),
-        new TerrainLayer("dirt", SceneArt.Dirt, 6f),
-        new TerrainLayer("asphalt", SceneArt.Asphalt, 10f),
-    });
-
-    private static readonly Lazy<IReadOnlyList<TerrainLayer>> SnowLayers = new(() => new[]
-    {
-        new TerrainLayer("snow", SceneArt.Snow, 8f),
-        new TerrainLayer("snowy dirt", SceneArt.Snow, 5f),
-        new TerrainLayer("asphalt", SceneArt.Asphalt, 10f),
-    });
-
-    public static IReadOnlyList<TerrainLayer> Green => GreenLayers.Value;
-    public static IReadOnlyList<TerrainLayer> Snow => SnowLayers.Value;
 }

@@ -16,6 +16,7 @@ public static class PlayHud
 {
     private static readonly Color Amber = ScreenKit.Amber;
     private static readonly Color Glass = new(20, 26, 40, 190);
+    private static readonly Color Rim = new(255, 255, 255, 110);
     private static readonly Color Green = new(70, 190, 90);
     private static readonly Color Red = new(215, 70, 60);
     private static readonly Color Blue = new(60, 130, 220);
@@ -52,12 +53,16 @@ public static class PlayHud
         var topRight = new Vector2(1, 1);
 
         var clock = ScreenKit.Box(panel, "Clock", Glass, topLeft, new Vector2(190, -70), new Vector2(300, 100), 24);
+        clock.OutlineColor = Rim;
+        clock.OutlineWidth = 3;
         ScreenKit.Label(clock.SceneObject, "ClockIcon", "TIME", 26, Amber, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(90, 40), bold: true);
         play.minsText = ScreenKit.Label(clock.SceneObject, "MinsText", "00", 58, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null, new Vector2(10, 0), new Vector2(80, 70), bold: true);
         ScreenKit.Label(clock.SceneObject, "Colon", ":", 58, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null, new Vector2(55, 4), new Vector2(20, 70), bold: true);
         play.secondsText = ScreenKit.Label(clock.SceneObject, "SecondsText", "00", 58, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null, new Vector2(100, 0), new Vector2(80, 70), bold: true);
 
         var cash = ScreenKit.Box(panel, "Cash", Glass, topLeft, new Vector2(520, -70), new Vector2(300, 100), 24);
+        cash.OutlineColor = Rim;
+        cash.OutlineWidth = 3;
         var coin = ScreenKit.Box(cash.SceneObject, "CoinIcon", Amber, new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(56, 56), 28);
         ScreenKit.Label(coin.SceneObject, "Sign", "$", 40, ScreenKit.Ink, Vector2.Zero, Vector2.One, bold: true);
         play.LevelCashPickedInPlayText = ScreenKit.Label(cash.SceneObject, "LevelCashPickedInPlayText", "00", 58, Color.White,
@@ -72,7 +77,8 @@ public static class PlayHud
         handBrake.AddPressListener(play.onHandBrakeDown);
         handBrake.AddReleaseListener(play.onHandBrakeUp);
 
-        var pedals = new Color(255, 255, 255, 70);
+        // Dark glass with a light rim: readable over snow by day and over the dark by night.
+        var pedals = new Color(20, 26, 40, 120);
         play.Gas = Pedal(panel, "Gas", "GAS", new Color(70, 190, 90, 150), new Vector2(200, 240));
         play.Brake = Pedal(panel, "Brake", "BRAKE", new Color(215, 70, 60, 150), new Vector2(200, 240));
         play.LeftArrow = Pedal(panel, "LeftArrow", "<", pedals, new Vector2(230, 200));
@@ -135,6 +141,8 @@ public static class PlayHud
     {
         var b = ScreenKit.Button(parent, name, "", text, color, Color.White, new Vector2(0, 0), Vector2.Zero, size);
         b.CornerRadius = 30;
+        b.OutlineColor = Rim;
+        b.OutlineWidth = 3;
         SetCaption(b, text.Length > 2 ? 46 : 90);
         return b.RectTransform;
     }

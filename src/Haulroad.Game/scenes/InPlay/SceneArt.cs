@@ -28,6 +28,26 @@ public static class SceneArt
     public static Texture Snow => SnowTex.Value;
     public static Texture Asphalt => AsphaltTex.Value;
 
+    // The surfaces that change with the season: green and snowy variants of one texture each. Their
+    // materials are white, so the texture alone carries the colour and a season change is a texture swap.
+    private static readonly Lazy<Texture> RockGreenTex = new(() => SeasonalTextures.Tinted(RockTex.Value, new Color(150, 146, 140), "rock green"));
+    private static readonly Lazy<Texture> RockSnowTex = new(() => SeasonalTextures.SnowCovered(RockGreenTex.Value, 0.6f, 405, "rock snow"));
+    private static readonly Lazy<Texture> FoliageGreenTex = new(() => SeasonalTextures.PineNeedles());
+    private static readonly Lazy<Texture> FoliageSnowTex = new(() => SeasonalTextures.SnowCovered(FoliageGreenTex.Value, 0.72f, 406, "pine needles snow"));
+    private static readonly Lazy<Texture> ConcreteGreenTex = new(() => SeasonalTextures.Tinted(ConcreteTex.Value, new Color(200, 200, 195), "concrete green"));
+    private static readonly Lazy<Texture> ConcreteSnowTex = new(() => SeasonalTextures.SnowCovered(ConcreteGreenTex.Value, 0.45f, 407, "concrete snow"));
+    private static readonly Lazy<Texture> FieldGreenTex = new(() => SeasonalTextures.Tinted(GrassTex.Value, new Color(120, 160, 90), "field green"));
+    private static readonly Lazy<Texture> FieldSnowTex = new(() => SeasonalTextures.SnowCovered(FieldGreenTex.Value, 0.85f, 408, "field snow"));
+    private static readonly Lazy<Texture> SnowyDirtTex = new(() => SeasonalTextures.SnowCovered(DirtTex.Value, 0.55f, 409, "snowy dirt"));
+    private static readonly Lazy<Texture> SnowyAsphaltTex = new(() => SeasonalTextures.SnowCovered(AsphaltTex.Value, 0.1f, 410, "snowy asphalt"));
+
+    public static (Texture Green, Texture Snow) RockTextures => (RockGreenTex.Value, RockSnowTex.Value);
+    public static (Texture Green, Texture Snow) FoliageTextures => (FoliageGreenTex.Value, FoliageSnowTex.Value);
+    public static (Texture Green, Texture Snow) ConcreteTextures => (ConcreteGreenTex.Value, ConcreteSnowTex.Value);
+    public static (Texture Green, Texture Snow) FieldTextures => (FieldGreenTex.Value, FieldSnowTex.Value);
+    public static Texture SnowyDirt => SnowyDirtTex.Value;
+    public static Texture SnowyAsphalt => SnowyAsphaltTex.Value;
+
     private static readonly Dictionary<string, Material> Materials = new();
     private static readonly Dictionary<string, Mesh> Meshes = new();
     private static readonly object Gate = new();
@@ -44,10 +64,10 @@ public static class SceneArt
         }
     }
 
-    public static Material Rock => Material("rock", new Color(150, 146, 140), () => RockTex.Value);
+    public static Material Rock => Material("rock", Color.White, () => RockGreenTex.Value);
     public static Material Wood => Material("wood", new Color(170, 120, 70), () => WoodTex.Value);
     public static Material Metal => Material("metal", new Color(190, 195, 200), () => MetalTex.Value);
-    public static Material Concrete => Material("concrete", new Color(200, 200, 195), () => ConcreteTex.Value);
+    public static Material Concrete => Material("concrete", Color.White, () => ConcreteGreenTex.Value);
     public static Material TrackDeck => Material("track-deck", new Color(120, 124, 132), () => AsphaltTex.Value);
     public static Material TrackEdge => Material("track-edge", new Color(230, 70, 40), () => CheckerTex.Value);
     public static Material Barrier => Material("barrier", new Color(235, 90, 30), () => CheckerTex.Value);
@@ -55,7 +75,8 @@ public static class SceneArt
     public static Material Water => Material("water", new Color(50, 120, 190, 200));
     public static Material Mud => Material("mud", new Color(95, 70, 45), () => DirtTex.Value);
     public static Material Coin => Material("coin", new Color(255, 205, 40), unlit: true);
-    public static Material Foliage => Material("foliage", new Color(60, 120, 60));
+    public static Material Foliage => Material("foliage", Color.White, () => FoliageGreenTex.Value);
+    public static Material Field => Material("stunt-grass", Color.White, () => FieldGreenTex.Value);
     public static Material Sign => Material("sign", new Color(250, 210, 40), unlit: true);
 
     /// <summary>A mesh made once under a key and shared.</summary>

@@ -35,7 +35,7 @@ public static class StuntTrackBuilder
     private static void BuildGround(EngineRuntime rt, SceneObject holder, float size)
     {
         var ground = rt.CreateObject("Ground", holder);
-        SceneArt.Show(ground, StuntScenery.GroundMesh(size), SceneArt.Material("stunt-grass", Engine.Rendering.Color.White, () => SceneArt.Grass), isStatic: true);
+        SceneArt.Show(ground, StuntScenery.GroundMesh(size), SceneArt.Field, isStatic: true);
         StuntScenery.Build(rt, holder, size);
         var solid = rt.CreateObject("GroundSolid", ground);
         solid.Transform.LocalPosition = new Vector3(0, -5, 0);

@@ -1,10 +1,10 @@
 using Haulroad.Engine.Audio;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
-using Haulroad.Game.CrossPromo;
 using Haulroad.Game.Data;
 using Haulroad.Game.Environment;
 using Haulroad.Game.Menu;
+using Haulroad.Game.Scenes.CrossPromo;
 
 namespace Haulroad.Game.Scenes.MainMenu;
 
@@ -32,7 +32,6 @@ public static class MainMenuScene
         ctx.ReportProgress(0.5f);
 
         menu.daySeasonWeatherSystem = ctx.Create("DaySeasonWeatherSystem").AddComponent<DaySeasonWeatherSystem>();
-        menu.cpInterstitialAd = ctx.Create("CPInterstitialAd").AddComponent<CPInterstitialAd>();
         var audio = ctx.Create("PurchaseAudio");
         menu.PurchaseAudioSource = audio.AddComponent<AudioSource>();
         menu.SuccessClip = Synth.SuccessJingle();
@@ -64,6 +63,7 @@ public static class MainMenuScene
     {
         var (panel, slots) = MainPanelScreen.Build(canvas, menu, cash);
         var parts = new Parts(ctx, canvas, menu, panel, slots.EnvironmentChooser, slots.HouseAdIcon1, slots.HouseAdIcon2, slots.HouseAdRect, slots.Settings);
+        menu.cpInterstitialAd = HouseAdsBuilder.Build(ctx, parts.HouseAdIconSlot1, parts.HouseAdIconSlot2, parts.HouseAdRectSlot);
         Settings.SettingsScreen.AddButton(parts.SettingsSlot, MenuKit.Blue);
         return parts;
     }

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Globalization;
+using Haulroad.Desktop.Rendering;
+using Haulroad.Desktop.Shell;
+using Haulroad.Engine.Storage;
+using Raylib_cs;
+
+namespace Haulroad.GameBench;
+
+/// <summary>What one run measured. Times in milliseconds (the parts of a frame as means over the game frames), memory in megabytes.</summary>
+internal sealed record RunResult
+{
+    public string Label { get; init; } = "";
+    public int GameFrames { get; init; }
+    public double MedianFps { get; init; }
+    public double OnePercentLowFps { get; init; }
+    public double MedianFrameMs { get; init; }
+    public double WorstFrameMs { get; init; }
+    public int FramesOver20Ms { get; init; }
+    public double BareMedianFps { get; init; }
+    public double BareMedianFrameMs { get; init; }
+    public double GameOverBare { get; init; }
+    public double LogicMs { get; init; }
+    public double PhysicsMs { get; init; }
+    public double SubmitMs { get; init; }
+    public double PresentMs { get; init; }
+    public double BareSubmitMs { get; init; }
+    public int DrawCalls { get; init; }
+    public int Triangles { get; init; }
+    public int StaticRebuilds { get; init; }
+    public double BytesPerFrameMedian { get; init; }
+    public long BytesPerFrameMax { get; init; }
+    public int AllocatingFrames { get; init; }
+    public int Gen0Collections { get; init; }
+    public double PeakResidentMb { get; init; }
+    public double ResidentAtStartMb { get; init; }
+    public double ResidentAtEndMb { get; init; }
+    public double ManagedHeapMb { get; init; }
+    public double BakesHeldMb { get; init; }
+    public double BuildMs { get; init; }
+    public double LaunchToFirstFrameMs { get; init; }
+    public bool AntiAliased { get; init; }
+    public string Renderer { get; init; } = "";
+}
+
+/// <summary>
+/// One run of the real game in a window: the chosen scene (a level set up from the store, driven by
+/// the autodrive), warmed up, then measured for a while with the game's frames alternating with bare
+/// frames that redraw the game's last meshes with a plain shader.
+/// </summary>
+internal static class GameRun
+{
+    public static RunResult? Run(RunOptions o, long launchTimestamp)
+    {
+        var data = Directory.CreateTempSubdirectory("haulroad-gamebench-");
+        try
+        {
+            using (var store = PreferenceStore.Open(data.FullName, TextWriter.Null))
+            {
+                store.SetString("IsPrivacyAccepted", "Yes");
+                store.SetString("TimeOfDay", o.TimeOfDay);
+                store.SetString("Weather", o.Weather);
+                store.SetString("Season", o.Season);
+                store.SetInt(o.Mode == "offroadmode" ? "currentlevel" : "currentlevelimpossible", o.Level);
+            }
+            var settingsFile = Path.Combine(data.FullName, "settings.json");
+            File.WriteAllText(settingsFile, string.Create(CultureInfo.InvariantCulture,
+                $$"""{ "vsync": false, "antiAliasing": "{{o.AntiAliasing}}", "renderScale": {{o.RenderScale}} }"""));
+            var args = new List<string> { "--scene", o.Scene, "--data-dir", data.FullName, "--settings", settingsFile, "--offline", "--seed", "13" };
+            if (o.Scene == "InPlay") args.AddRange(["--mode", o.Mode, "--autodrive"]);
+
+            RunResult? result = null;
+            var code = GameLauncher.Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, session =>
+            {
+                var build = Stopwatch.StartNew();
+                var buildMs = 0.0;
+                session.Runtime.Scenes.SceneLoaded += _ => { if (buildMs == 0) buildMs = build.Elapsed.TotalMilliseconds; };
+                return WindowRunner.Run(session, window =>
+                {
+                    result = Measure(window, o, launchTimestamp, buildMs);
+                    return 0;
+                });
+            });
+            return code == 0 ? result : null;
+        }
+        finally
+        {
+            try { data.Delete(true); } catch (IOException) { }
+        }
+    }
+
+    private static RunResult Measure(GameWindow window, RunOptions o, long launchTimestamp, double buildMs)
+    {
+        var session = window.Session;
+        var loop = session.Host.Loop;
+        session.RunFrame();
+        var launchToFirstFrame = Stopwatch.GetElapsedTime(launchTimestamp).TotalMilliseconds;
+
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < o.WarmupSeconds && !Raylib.WindowShouldClose()) session.RunFrame();
+
+        var recorder = new DrawRecorder();
+        using var plain = new PlainDrawer();
+        var game = new List<Sample>(4096);
+        var bare = new List<double>(4096);
+        var bareSubmit = new List<double>(4096);
+        var memory = new List<double>();
+        var rssStart = Resident().Current;
+        var gen0 = GC.CollectionCount(0);
+        var rebuildsBefore = window.Scene.LastStats.StaticRebuilds;
+        var clock = Stopwatch.StartNew();
+        var nextMemory = o.MemoryEverySeconds;
+        while (clock.Elapsed.TotalSeconds < o.Seconds && !Raylib.WindowShouldClose())
+        {
+            window.Scene.Recorder = o.Bare ? recorder : null;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            session.RunFrame();
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var t = loop.LastTimings;
+            var stats = window.Scene.LastStats;
+            game.Add(new Sample(ms, t.LogicSeconds * 1000, t.PhysicsSeconds * 1000, window.LastSubmitSeconds * 1000, window.LastPresentSeconds * 1000,
+                stats.DrawCalls, stats.Triangles, bytes));
+            window.Scene.Recorder = null;
+
+            if (o.Bare)
+            {
+                var sky = session.Runtime.RenderSettings.SkyColor;
+                window.DrawOverride = () => plain.Draw(recorder, new Color(sky.R, sky.G, sky.B, (byte)255));
+                t0 = Stopwatch.GetTimestamp();
+                session.RunFrame();
+                bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                bareSubmit.Add(window.LastSubmitSeconds * 1000);
+                window.DrawOverride = null;
+            }
+            if (o.MemoryEverySeconds > 0 && clock.Elapsed.TotalSeconds >= nextMemory)
+            {
+                nextMemory += o.MemoryEverySeconds;
+                var r = Resident();
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"memory t={clock.Elapsed.TotalSeconds:0} s rss={r.Current:0} MB peak={r.Peak:0} MB managed={GC.GetTotalMemory(false) / 1048576.0:0} MB"));
+                memory.Add(r.Current);
+            }
+        }
+        var last = window.Scene.LastStats;
+        if (o.Screenshot != null) WindowRunner.SaveScreenshot(o.Screenshot, window.Draw, Console.Error);
+        var res = Resident();
+
+        var frames = game.Select(s => s.FrameMs).ToList();
+        var sorted = frames.Order().ToList();
+        var slowest = sorted.Skip((int)(sorted.Count * 0.99)).ToList();
+        var gameMedian = Stats.Median(frames);
+        var bareMedian = bare.Count > 0 ? Stats.Median(bare) : double.NaN;
+        return new RunResult
+        {
+            Label = o.Label,
+            GameFrames = game.Count,
+            MedianFrameMs = gameMedian,
+            MedianFps = 1000 / gameMedian,
+            OnePercentLowFps = 1000 / slowest.Average(),
+            WorstFrameMs = sorted[^1],
+            FramesOver20Ms = sorted.Count(f => f > 20),
+            BareMedianFrameMs = bareMedian,
+            BareMedianFps = 1000 / bareMedian,
+            GameOverBare = gameMedian / bareMedian,
+            LogicMs = game.Average(s => s.LogicMs),
+            PhysicsMs = game.Average(s => s.PhysicsMs),
+            SubmitMs = game.Average(s => s.SubmitMs),
+            PresentMs = game.Average(s => s.PresentMs),
+            BareSubmitMs = bareSubmit.Count > 0 ? Stats.Median(bareSubmit) : double.NaN,
+            DrawCalls = (int)Stats.Median(game.Select(s => (double)s.DrawCalls)),
+            Triangles = (int)Stats.Median(game.Select(s => (double)s.Triangles)),
+            StaticRebuilds = last.StaticRebuilds - rebuildsBefore,
+            BytesPerFrameMedian = Stats.Median(game.Select(s => (double)s.Bytes)),
+            BytesPerFrameMax = game.Max(s => s.Bytes),
+            AllocatingFrames = game.Count(s => s.Bytes > 0),
+            Gen0Collections = GC.CollectionCount(0) - gen0,
+            PeakResidentMb = res.Peak,
+            ResidentAtStartMb = rssStart,
+            ResidentAtEndMb = res.Current,
+            ManagedHeapMb = GC.GetTotalMemory(false) / 1048576.0,
+            BakesHeldMb = last.TerrainBakeHeldTexels * 4 * 4 / 3 / 1048576.0,
+            BuildMs = buildMs,
+            LaunchToFirstFrameMs = launchToFirstFrame,
+            AntiAliased = window.AntiAliased,
+            Renderer = GlRendererName(),
+        };
+    }
+
+    private static string GlRendererName() => Haulroad.Desktop.Rendering.AntiAliasingChoice.RendererName() ?? "?";
+
+    private readonly record struct Sample(double FrameMs, double LogicMs, double PhysicsMs, double SubmitMs, double PresentMs, int DrawCalls, int Triangles, long Bytes);
+
+    /// <summary>Resident set now and at its peak (VmRSS, VmHWM), in MB.</summary>
+    public static (double Current, double Peak) Resident()
+    {
+        double rss = 0, hwm = 0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kb(line) / 1024.0;
+            else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) hwm = Kb(line) / 1024.0;
+        }
+        return (rss, hwm);
+
+        static double Kb(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+    }
+}
+
+internal static class Stats
+{
+    public static double Median(IEnumerable<double> values)
+    {
+        var s = values.Order().ToList();
+        if (s.Count == 0) return double.NaN;
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace Haulroad.GameBench;
+
+internal static class Report
+{
+    public static void Print(IReadOnlyList<RunResult> results, string? load = null, bool header = true)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (header)
+            Console.WriteLine("run                          | FPS med | 1% low | worst ms | bare FPS | game/bare | logic | phys | submit | present | draws | tris  | B/frame | peak MB | build | 1st frame | load");
+        foreach (var r in results)
+            Console.WriteLine(string.Create(inv,
+                $"{r.Label,-28} | {r.MedianFps,7:0.0} | {r.OnePercentLowFps,6:0.0} | {r.WorstFrameMs,8:0.0} | {r.BareMedianFps,8:0.0} | {r.GameOverBare,9:0.00} | {r.LogicMs,5:0.00} | {r.PhysicsMs,4:0.00} | {r.SubmitMs,6:0.0} | {r.PresentMs,7:0.0} | {r.DrawCalls,5} | {r.Triangles,5} | {r.BytesPerFrameMedian,7:0} | {r.PeakResidentMb,7:0} | {r.BuildMs,5:0} | {r.LaunchToFirstFrameMs,9:0} | {load ?? Suite.Load()}"));
+        foreach (var r in results)
+            Console.WriteLine(string.Create(inv,
+                $"  {r.Label}: {r.GameFrames} game frames, {r.FramesOver20Ms} over 20 ms, {r.AllocatingFrames} allocating (max {r.BytesPerFrameMax} B), {r.Gen0Collections} gen0 GCs, {r.StaticRebuilds} static rebuilds, rss {r.ResidentAtStartMb:0}→{r.ResidentAtEndMb:0} MB, managed {r.ManagedHeapMb:0} MB, bakes {r.BakesHeldMb:0} MB, bare submit {r.BareSubmitMs:0.0} ms, AA {(r.AntiAliased ? "on" : "off")}, {r.Renderer}"));
+    }
+
+    /// <summary>Per figure, the median over the runs of one look.</summary>
+    public static RunResult MedianOf(List<RunResult> runs)
+    {
+        double M(Func<RunResult, double> f) => Stats.Median(runs.Select(f));
+        var first = runs[0];
+        return first with
+        {
+            MedianFps = M(r => r.MedianFps),
+            OnePercentLowFps = M(r => r.OnePercentLowFps),
+            WorstFrameMs = M(r => r.WorstFrameMs),
+            BareMedianFps = M(r => r.BareMedianFps),
+            GameOverBare = M(r => r.GameOverBare),
+            LogicMs = M(r => r.LogicMs),
+            PhysicsMs = M(r => r.PhysicsMs),
+            SubmitMs = M(r => r.SubmitMs),
+            PresentMs = M(r => r.PresentMs),
+            DrawCalls = (int)M(r => r.DrawCalls),
+            Triangles = (int)M(r => r.Triangles),
+            BytesPerFrameMedian = M(r => r.BytesPerFrameMedian),
+            PeakResidentMb = runs.Max(r => r.PeakResidentMb),
+            BuildMs = M(r => r.BuildMs),
+            LaunchToFirstFrameMs = M(r => r.LaunchToFirstFrameMs),
+            FramesOver20Ms = (int)M(r => r.FramesOver20Ms),
+            AllocatingFrames = (int)M(r => r.AllocatingFrames),
+        };
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Haulroad.GameBench;
+
+/// <summary>One benchmark run: which scene and look, for how long, and how.</summary>
+internal sealed record RunOptions
+{
+    public string Scene { get; init; } = "InPlay";
+    public string Mode { get; init; } = "offroadmode";
+    public int Level { get; init; } = 1;
+    public string TimeOfDay { get; init; } = "Noon";
+    public string Weather { get; init; } = "Sunny";
+    public string Season { get; init; } = "Spring";
+    public double WarmupSeconds { get; init; } = 4;
+    public double Seconds { get; init; } = 20;
+    public bool Bare { get; init; } = true;
+    public string AntiAliasing { get; init; } = "auto";
+    public double RenderScale { get; init; } = 1;
+    public string? Screenshot { get; init; }
+    public bool Json { get; init; }
+    /// <summary>Seconds between memory samples printed while running (long runs), 0 for none.</summary>
+    public double MemoryEverySeconds { get; init; }
+
+    public string Label => Scene == "InPlay"
+        ? string.Create(CultureInfo.InvariantCulture, $"{(Mode == "offroadmode" ? "offroad" : "stunt")} {Level} {TimeOfDay} {Weather}")
+        : Scene;
+
+    public static RunOptions Parse(IReadOnlyList<string> args, out List<string> rest)
+    {
+        var o = new RunOptions();
+        rest = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            double Num() => double.Parse(Next(), CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--scene": o = o with { Scene = Next() }; break;
+                case "--mode": o = o with { Mode = Next() switch { "stunt" or "impossiblemode" => "impossiblemode", _ => "offroadmode" } }; break;
+                case "--level": o = o with { Level = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
+                case "--time": o = o with { TimeOfDay = Next() }; break;
+                case "--weather": o = o with { Weather = Next() }; break;
+                case "--season": o = o with { Season = Next() }; break;
+                case "--warmup": o = o with { WarmupSeconds = Num() }; break;
+                case "--seconds": o = o with { Seconds = Num() }; break;
+                case "--no-bare": o = o with { Bare = false }; break;
+                case "--anti-aliasing": o = o with { AntiAliasing = Next() }; break;
+                case "--render-scale": o = o with { RenderScale = Num() }; break;
+                case "--screenshot": o = o with { Screenshot = Next() }; break;
+                case "--json": o = o with { Json = true }; break;
+                case "--memory-every": o = o with { MemoryEverySeconds = Num() }; break;
+                default: rest.Add(args[i]); break;
+            }
+        }
+        return o;
+    }
+
+    /// <summary>The flags that make a child process do this run.</summary>
+    public IEnumerable<string> ToArgs()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        yield return "--scene"; yield return Scene;
+        yield return "--mode"; yield return Mode;
+        yield return "--level"; yield return Level.ToString(inv);
+        yield return "--time"; yield return TimeOfDay;
+        yield return "--weather"; yield return Weather;
+        yield return "--season"; yield return Season;
+        yield return "--warmup"; yield return WarmupSeconds.ToString(inv);
+        yield return "--seconds"; yield return Seconds.ToString(inv);
+        yield return "--anti-aliasing"; yield return AntiAliasing;
+        yield return "--render-scale"; yield return RenderScale.ToString(inv);
+        if (!Bare) yield return "--no-bare";
+        if (Screenshot != null) { yield return "--screenshot"; yield return Screenshot; }
+    }
+}

@@ -1,0 +1,32 @@
+using Haulroad.Engine.Platform;
+
+namespace Haulroad.Desktop.Rendering;
+
+/// <summary>
+/// Whether the window is multisampled. A software renderer pays for each sample on the CPU (4x
+/// doubled the ground's cost and adds a resolve every frame), so "auto" leaves it off there; a
+/// render scale below 1 draws the 3D view into a texture of its own, which is never multisampled,
+/// and its stretch softens the edges anyway, so the window's samples would be paid for nothing.
+/// </summary>
+public static class AntiAliasingChoice
+{
+    /// <summary>Whether to ask for samples when the window is first opened (before the renderer is known).</summary>
+    public static bool Before(AntiAliasing setting, double renderScale) => renderScale >= 1 && setting == AntiAliasing.On;
+
+    /// <summary>For "auto": whether the renderer the window got is worth multisampling.</summary>
+    public static bool After(string? renderer) => renderer != null && !IsSoftware(renderer);
+
+    /// <summary>The open window's GL renderer, or null when it cannot be asked.</summary>
+    public static string? RendererName() => GlInfo.Renderer();
+
+    /// <summary>Mesa's and other software rasterisers, by the names their GL renderer string carries.</summary>
+    public static bool IsSoftware(string renderer)
+    {
+        foreach (var name in SoftwareNames)
+            if (renderer.Contains(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    private static readonly string[] SoftwareNames =
+        ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "basic render", "gdi generic", "lavapipe"];
+}

@@ -1,0 +1,27 @@
+using System.Runtime.InteropServices;
+
+namespace Haulroad.Desktop.Rendering;
+
+/// <summary>The current GL context's renderer string; raylib does not pass it on, so it is asked of the GL library itself.</summary>
+internal static class GlInfo
+{
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The renderer's name (for example "llvmpipe (LLVM 19.1.7, 256 bits)"), or null when it cannot be asked.</summary>
+    public static unsafe string? Renderer()
+    {
+        foreach (var lib in Libraries())
+        {
+            if (!NativeLibrary.TryLoad(lib, out var handle)) continue;
+            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var fn)) continue;
+            var s = ((delegate* unmanaged<uint, nint>)fn)(GlRenderer);
+            return s == 0 ? null : Marshal.PtrToStringUTF8(s);
+        }
+        return null;
+    }
+
+    private static string[] Libraries() =>
+        OperatingSystem.IsWindows() ? ["opengl32.dll"]
+        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+        : ["libGL.so.1", "libGL.so"];
+}

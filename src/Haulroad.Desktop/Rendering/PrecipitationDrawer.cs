@@ -1,0 +1,157 @@
+using System.Numerics;
+using Haulroad.Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = Haulroad.Engine.Rendering.Texture;
+
+namespace Haulroad.Desktop.Rendering;
+
+/// <summary>
+/// Rain and snow around the camera. The drops are not simulated: each has a fixed place in a box of
+/// air that repeats through the world and falls at its own speed, so a drop's position is a formula
+/// of the time, wrapped into the box around the eye. The air stays full wherever the camera goes,
+/// drops keep still in the world when it moves, and a frame costs one pass over the drops. Rain is
+/// drawn as short streaks (lines), snow as small soft flakes.
+/// </summary>
+internal sealed class PrecipitationDrawer
+{
+    private const int MaxRain = 2600, MaxSnow = 2400;
+    private static readonly Vector3 RainBox = new(34f, 22f, 34f), SnowBox = new(28f, 18f, 28f);
+
+    private readonly Vector3[] _base = new Vector3[Math.Max(MaxRain, MaxSnow)];
+    private readonly float[] _speed = new float[Math.Max(MaxRain, MaxSnow)];
+    private readonly EngineTexture _flake = Flake();
+
+    public PrecipitationDrawer()
+    {
+        for (var i = 0; i < _base.Length; i++)
+        {
+            _base[i] = new Vector3(Hash(i, 1), Hash(i, 2), Hash(i, 3));
+            _speed[i] = 0.85f + 0.3f * Hash(i, 4);
+        }
+    }
+
+    /// <summary>Draws the frame's precipitation inside the 3D pass; returns the drops drawn.</summary>
+    public int Draw(RenderSettings s, GpuResources gpu, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, FrameLighting light, double seconds)
+    {
+        if (s.Precipitation == PrecipitationKind.None || s.PrecipitationAmount <= 0.01f) return 0;
+        // Drops take the scene's light: bright streaks in daylight, faint ones at night, white at a flash.
+        var lum = Math.Clamp(Luma(light.AmbientSky) * 0.9f + Luma(light.SunColor) * 0.35f, 0.22f, 1f);
+        lum = MathF.Min(1f, lum + s.LightningFlash * 0.6f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var drawn = s.Precipitation == PrecipitationKind.Rain
+            ? DrawRain(s.PrecipitationAmount, s.Wind, eye, forward, lum, light.FogDensity, seconds)
+            : DrawSnow(s.PrecipitationAmount, s.Wind, gpu, eye, forward, right, up, lum, light.FogDensity, seconds);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        return drawn;
+    }
+
+    private int DrawRain(float amount, Vector3 wind, Vector3 eye, Vector3 forward, float lum, float fog, double seconds)
+    {
+        var n = (int)(MaxRain * Math.Clamp(amount, 0f, 1f));
+        var fall = new Vector3(0, -17f, 0) + wind;
+        var t = (float)(seconds % 1000.0);
+        var streak = 0.045f;
+        var drawn = 0;
+        Rlgl.SetTexture(0);
+        Rlgl.Begin((int)DrawMode.Lines);
+        for (var i = 0; i < n; i++)
+        {
+            var v = fall * _speed[i];
+            var p = Wrap(_base[i] * RainBox + v * t, eye, RainBox);
+            var to = p - eye;
+            var ahead = Vector3.Dot(to, forward);
+            if (ahead < 0.8f) continue;
+            var a = Alpha(to.Length(), fog, 150f);
+            if (a < 4) continue;
+            var c = (byte)(205 * lum);
+            Rlgl.Color4ub(c, (byte)(c + 8 * lum), (byte)Math.Min(255, c + 25), a);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            var q = p - v * streak;
+            Rlgl.Vertex3f(q.X, q.Y, q.Z);
+            drawn++;
+        }
+        Rlgl.End();
+        return drawn;
+    }
+
+    private int DrawSnow(float amount, Vector3 wind, GpuResources gpu, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float lum, float fog, double seconds)
+    {
+        var n = (int)(MaxSnow * Math.Clamp(amount, 0f, 1f));
+        var t = (float)(seconds % 1000.0);
+        var drawn = 0;
+        Rlgl.SetTexture(gpu.Texture(_flake).Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        var c = (byte)(250 * lum);
+        for (var i = 0; i < n; i++)
+        {
+            var sp = _speed[i];
+            var phase = _base[i].X * 40f;
+            var sway = new Vector3(0.45f * MathF.Sin(t * 0.9f * sp + phase), 0, 0.4f * MathF.Cos(t * 0.7f + phase));
+            var p = Wrap(_base[i] * SnowBox + (new Vector3(0, -1.5f * sp, 0) + wind * 0.6f) * t, eye, SnowBox) + sway * 0.6f;
+            var to = p - eye;
+            if (Vector3.Dot(to, forward) < 0.5f) continue;
+            var a = Alpha(to.Length(), fog, 235f);
+            if (a < 4) continue;
+            var half = 0.035f + 0.02f * _base[i].Z;
+            var r = right * half;
+            var u = up * half;
+            Rlgl.Color4ub(c, c, (byte)Math.Min(255, c + 6), a);
+            Rlgl.TexCoord2f(0, 1); V(p - r - u);
+            Rlgl.TexCoord2f(1, 1); V(p + r - u);
+            Rlgl.TexCoord2f(1, 0); V(p + r + u);
+            Rlgl.TexCoord2f(0, 0); V(p - r + u);
+            drawn++;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return drawn;
+    }
+
+    /// <summary>The point of the repeating box of air that lies in the box around the eye.</summary>
+    private static Vector3 Wrap(Vector3 world, Vector3 eye, Vector3 box)
+    {
+        var d = world - eye + box * 0.5f;
+        d -= box * new Vector3(MathF.Floor(d.X / box.X), MathF.Floor(d.Y / box.Y), MathF.Floor(d.Z / box.Z));
+        return eye + d - box * 0.5f;
+    }
+
+    // Fades with fog, near the box's edge (so the box never shows) and right at the lens (no blobs).
+    private static byte Alpha(float distance, float fog, float peak)
+    {
+        var f = distance * fog;
+        var edge = Math.Clamp((15f - distance) / 5f, 0f, 1f) * Math.Clamp((distance - 1.5f) / 2.5f, 0f, 1f);
+        return (byte)(peak * MathF.Exp(-f * f) * edge);
+    }
+
+    private static float Luma(Vector3 c) => 0.3f * c.X + 0.55f * c.Y + 0.15f * c.Z;
+
+    private static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private static float Hash(int i, int salt)
+    {
+        var h = (uint)i * 0x9E3779B1u ^ (uint)salt * 0x85EBCA77u;
+        h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
+        return (h & 0xFFFFFF) / 16777215f;
+    }
+
+    private static EngineTexture Flake()
+    {
+        const int S = 16;
+        var px = new byte[S * S * 4];
+        for (var y = 0; y < S; y++)
+            for (var x = 0; x < S; x++)
+            {
+                var u = (x + 0.5f) / S * 2 - 1;
+                var v = (y + 0.5f) / S * 2 - 1;
+                var d = Math.Clamp(1 - MathF.Sqrt(u * u + v * v), 0f, 1f);
+                var i = (y * S + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(MathF.Min(1f, d * 1.8f) * 255);
+            }
+        return new EngineTexture("snow flake", S, S, px) { Repeat = false };
+    }
+}

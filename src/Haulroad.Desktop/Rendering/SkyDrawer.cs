@@ -1,0 +1,225 @@
+using System.Numerics;
+using Haulroad.Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = Haulroad.Engine.Rendering.Texture;
+
+namespace Haulroad.Desktop.Rendering;
+
+/// <summary>
+/// What the sky shows over its gradient, in screen space before the 3D pass (so the ground and the
+/// props cover it): stars at night, the sun's or the moon's disc with its glow, a band of cloud as
+/// dense as the cover, and a lightning bolt at a storm's flash. The clouds are one quad over the
+/// visible sky, cut from a panorama of cloud density by a small shader at the cover's threshold, so
+/// each sky pixel is shaded once whatever the cover. Nothing is drawn for a look that does not need it.
+/// </summary>
+internal sealed class SkyDrawer : IDisposable
+{
+    private const int StarCount = 420;
+
+    /// <summary>Highest elevation the cloud band reaches, radians.</summary>
+    private const float CloudTopRadians = 50f * MathF.PI / 180f;
+
+    private const string CloudFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float cover;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            float a = smoothstep(1.0 - cover - 0.1, 1.0 - cover + 0.2, t.a) * t.g;
+            if (a < 0.01) discard;
+            finalColor = vec4(fragColor.rgb * colDiffuse.rgb * (0.74 + 0.26 * t.r), a * fragColor.a * colDiffuse.a);
+        }
+        """;
+
+    private readonly Vector3[] _stars = new Vector3[StarCount];
+    private readonly float[] _starSize = new float[StarCount];
+    private readonly EngineTexture _cloudBand = CloudBand();
+    private Shader _cloudShader;
+    private int _coverLoc = -1;
+    private readonly EngineTexture _glow = Glow();
+    private float _lastFlash;
+    private uint _strike = 1;
+
+    public SkyDrawer()
+    {
+        for (var i = 0; i < StarCount; i++)
+        {
+            // Evenly over the upper hemisphere, a little denser higher up.
+            var u = Hash(i, 1);
+            var y = 0.04f + 0.96f * MathF.Sqrt(Hash(i, 2));
+            var a = u * MathF.Tau;
+            var r = MathF.Sqrt(1 - y * y);
+            _stars[i] = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+            _starSize[i] = Hash(i, 3) > 0.92f ? 2.2f : Hash(i, 4) > 0.6f ? 1.5f : 1f;
+        }
+    }
+
+    public void Draw(RenderSettings s, GpuResources gpu, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, float fovDegrees, int w, int h, double seconds)
+    {
+        var pxPerRadian = h * 0.5f / MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
+        if (s.StarVisibility > 0.01f) DrawStars(s, eye, viewProj, w, h, seconds);
+        if (s.SkyDiscColor.A > 0) DrawDisc(s, gpu, eye, viewProj, w, h, pxPerRadian);
+        if (s.CloudCover > 0.02f) DrawClouds(s, gpu, forward, w, h, pxPerRadian, seconds);
+        DrawLightning(s, w, h);
+    }
+
+    private void DrawStars(RenderSettings s, Vector3 eye, Matrix4x4 viewProj, int w, int h, double seconds)
+    {
+        for (var i = 0; i < StarCount; i++)
+        {
+            if (!Project(eye + _stars[i] * 900f, viewProj, w, h, out var p)) continue;
+            var twinkle = 0.75f + 0.25f * MathF.Sin((float)seconds * (1.3f + Hash(i, 5) * 2f) + i);
+            var a = (byte)Math.Clamp(255f * s.StarVisibility * twinkle * (0.5f + 0.5f * _stars[i].Y), 0f, 255f);
+            var size = _starSize[i];
+            Raylib.DrawRectangleV(p - new Vector2(size * 0.5f), new Vector2(size), new Raylib_cs.Color((byte)255, (byte)250, (byte)235, a));
+        }
+    }
+
+    private void DrawDisc(RenderSettings s, GpuResources gpu, Vector3 eye, Matrix4x4 viewProj, int w, int h, float pxPerRadian)
+    {
+        if (!Project(eye + Vector3.Normalize(s.SkyDiscDirection) * 900f, viewProj, w, h, out var p)) return;
+        var r = s.SkyDiscDegrees * 0.5f * MathF.PI / 180f * pxPerRadian;
+        var c = s.SkyDiscColor;
+        var glow = gpu.Texture(_glow);
+        var g = r * 7f;
+        Raylib.DrawTexturePro(glow, new Rectangle(0, 0, _glow.Width, _glow.Height), new Rectangle(p.X - g, p.Y - g, 2 * g, 2 * g), Vector2.Zero, 0,
+            new Raylib_cs.Color(c.R, c.G, c.B, (byte)(c.A * 0.45f)));
+        Raylib.DrawCircleV(p, r, new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+    }
+
+    private void DrawClouds(RenderSettings s, GpuResources gpu, Vector3 forward, int w, int h, float pxPerRadian, double seconds)
+    {
+        var flat = new Vector2(forward.X, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return;
+        var pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        // Rows of the screen by elevation, as for a level camera turned up or down by its pitch.
+        var horizonY = h * 0.5f + MathF.Tan(pitch) * pxPerRadian;
+        var topY = MathF.Max(0f, horizonY - MathF.Tan(CloudTopRadians - MathF.Max(pitch, 0f)) * pxPerRadian);
+        if (horizonY <= 0 || topY >= horizonY) return;
+        var topElevation = MathF.Min(CloudTopRadians, MathF.Atan((horizonY - topY) / pxPerRadian) + pitch);
+        var bottomY = MathF.Min(horizonY, h);
+        var bottomElevation = MathF.Max(0f, MathF.Atan((horizonY - bottomY) / pxPerRadian) + pitch);
+
+        if (_cloudShader.Id == 0)
+        {
+            _cloudShader = Raylib.LoadShaderFromMemory(null, CloudFragment);
+            _coverLoc = Raylib.GetShaderLocation(_cloudShader, "cover");
+        }
+        var yaw = MathF.Atan2(flat.X, flat.Y) + (float)(seconds * 0.003);
+        var halfWidth = MathF.Atan(w * 0.5f / pxPerRadian);
+        var tw = _cloudBand.Width;
+        var th = _cloudBand.Height;
+        // The panorama's columns run against the azimuth, so the screen's left edge comes first.
+        var x0 = -(yaw + halfWidth) / MathF.Tau * tw;
+        var src = new Rectangle(x0, (1f - topElevation / CloudTopRadians) * th, 2 * halfWidth / MathF.Tau * tw,
+            (topElevation - bottomElevation) / CloudTopRadians * th);
+        var cc = s.CloudColor;
+        Raylib.BeginShaderMode(_cloudShader);
+        Raylib.SetShaderValue(_cloudShader, _coverLoc, Math.Clamp(s.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.DrawTexturePro(gpu.Texture(_cloudBand), src, new Rectangle(0, topY, w, bottomY - topY), Vector2.Zero, 0,
+            new Raylib_cs.Color(cc.R, cc.G, cc.B, (byte)255));
+        Raylib.EndShaderMode();
+    }
+
+    private void DrawLightning(RenderSettings s, int w, int h)
+    {
+        var flash = s.LightningFlash;
+        if (flash > _lastFlash + 0.3f) _strike = _strike * 1664525u + 1013904223u;
+        _lastFlash = flash;
+        if (flash < 0.55f) return;
+        // A jagged bolt from the top of the picture down towards the horizon.
+        var x = w * (0.15f + 0.7f * ((_strike >> 8) & 0xFFFF) / 65535f);
+        var y = 0f;
+        var a = (byte)(255 * Math.Clamp((flash - 0.55f) / 0.45f, 0f, 1f));
+        var seed = _strike;
+        while (y < h * 0.42f)
+        {
+            seed = seed * 1664525u + 1013904223u;
+            var nx = x + ((seed >> 9 & 0xFF) / 255f - 0.5f) * w * 0.05f;
+            var ny = y + h * (0.03f + 0.04f * ((seed >> 17 & 0xFF) / 255f));
+            Raylib.DrawLineEx(new Vector2(x, y), new Vector2(nx, ny), 3f, new Raylib_cs.Color((byte)235, (byte)240, (byte)255, a));
+            x = nx;
+            y = ny;
+        }
+    }
+
+    private static bool Project(Vector3 world, Matrix4x4 viewProj, int w, int h, out Vector2 screen)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), viewProj);
+        screen = default;
+        if (clip.W < 1e-3f) return false;
+        var x = clip.X / clip.W;
+        var y = clip.Y / clip.W;
+        if (x < -1.4f || x > 1.4f || y < -1.4f || y > 1.4f) return false;
+        screen = new Vector2((x + 1f) * 0.5f * w, (1f - y) * 0.5f * h);
+        return true;
+    }
+
+    private static float Hash(int i, int salt)
+    {
+        var h = (uint)i * 0x9E3779B1u ^ (uint)salt * 0x85EBCA77u;
+        h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
+        return (h & 0xFFFFFF) / 16777215f;
+    }
+
+    // The cloud panorama: all the way round, from the horizon up to the band's top. Alpha is the
+    // cloud density, ranked so a cover of c keeps a share c of the sky; red the shading (lighter tops);
+    // green fades the band in over the horizon and out at its top.
+    private static EngineTexture CloudBand()
+    {
+        const int W = 512, H = 64;
+        var n = new Engine.Rendering.ArtKit.TileNoise(71);
+        var density = new float[W * H];
+        for (var y = 0; y < H; y++)
+            for (var x = 0; x < W; x++)
+            {
+                // Wider than tall, flatter towards the horizon (the bottom rows), where clouds are seen edge on.
+                var v = (y + 0.5f) / H;
+                var u = (x + 0.5f) / W;
+                density[y * W + x] = n.Fbm(u, v * (0.45f + 0.35f * v), 12, 5) + 0.15f * n.Fbm(u, v * 0.3f, 4, 2);
+            }
+        var order = new int[density.Length];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) => density[a].CompareTo(density[b]));
+        var px = new byte[W * H * 4];
+        for (var rank = 0; rank < order.Length; rank++) px[order[rank] * 4 + 3] = (byte)(255 * rank / (order.Length - 1));
+        for (var y = 0; y < H; y++)
+            for (var x = 0; x < W; x++)
+            {
+                var i = (y * W + x) * 4;
+                var v = 1f - (y + 0.5f) / H; // 0 at the horizon, 1 at the top
+                px[i] = (byte)(255 * Math.Clamp(0.35f + 0.9f * (n.Fbm((x + 0.5f) / W, v, 32, 2) - 0.3f) , 0f, 1f));
+                px[i + 1] = (byte)(255 * Math.Clamp(v / 0.08f, 0f, 1f) * Math.Clamp((1f - v) / 0.3f, 0f, 1f));
+                px[i + 2] = 255;
+            }
+        return new EngineTexture("cloud band", W, H, px);
+    }
+
+    private static EngineTexture Glow()
+    {
+        const int S = 64;
+        var px = new byte[S * S * 4];
+        for (var y = 0; y < S; y++)
+            for (var x = 0; x < S; x++)
+            {
+                var u = (x + 0.5f) / S * 2 - 1;
+                var v = (y + 0.5f) / S * 2 - 1;
+                var d = Math.Clamp(1 - MathF.Sqrt(u * u + v * v), 0f, 1f);
+                var i = (y * S + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(d * d * d * 255);
+            }
+        return new EngineTexture("sky glow", S, S, px) { Repeat = false };
+    }
+
+    public void Dispose()
+    {
+        if (_cloudShader.Id != 0) Raylib.UnloadShader(_cloudShader);
+        _cloudShader = default;
+    }
+}

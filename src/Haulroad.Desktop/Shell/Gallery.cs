@@ -1,0 +1,104 @@
+using System.Globalization;
+using Haulroad.Engine.Storage;
+using Haulroad.Game.Core;
+using Haulroad.Game.Environment;
+using Haulroad.Game.Scenes;
+using Haulroad.Game.Scenes.MainMenu;
+
+namespace Haulroad.Desktop.Shell;
+
+/// <summary>
+/// <c>--gallery DIR</c>: draws the first off-road level and the menu's environment view in each
+/// look of <see cref="EnvironmentLook.Gallery"/> and saves one PNG a look, named
+/// <c>SCENE-TIME-SEASON-WEATHER.png</c>. It runs the ordinary window loop: each scene is loaded and
+/// left to settle past its loading cover, then each look is applied at once and drawn a few frames
+/// (the ground's bakes and the sky catch up) before its picture is taken.
+/// </summary>
+public sealed class Gallery
+{
+    /// <summary>Game seconds a scene gets after loading, past its two-second cover.</summary>
+    public const double SettleSeconds = 3.2;
+
+    /// <summary>Frames drawn in a look before its picture; more after a season change, which rebakes the ground.</summary>
+    public const int FramesPerLook = 4, FramesAfterSeasonChange = 24;
+
+    private readonly string _directory;
+    private readonly IReadOnlyList<EnvironmentLook> _looks;
+    private readonly Queue<string> _scenes;
+    private string _scene;
+    private int _look = -1;
+    private int _framesLeft;
+    private string? _lastSeason;
+
+    public Gallery(string directory, bool everyCombination, IEnumerable<string> scenes)
+    {
+        _directory = directory;
+        _looks = EnvironmentLook.Gallery(everyCombination);
+        _scenes = new Queue<string>(scenes);
+        _scene = _scenes.Dequeue();
+    }
+
+    /// <summary>The scenes drawn: the first off-road level, then the menu's view of the environment.</summary>
+    public static readonly string[] Scenes = [SceneNames.InPlay, EnvironmentPreviewScene.Name];
+
+    /// <summary>Pictures saved so far.</summary>
+    public List<string> Saved { get; } = new();
+
+    /// <summary>Whether a picture could not be saved (the run then ends with a failure).</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>
+    /// Prepares the gallery's own store: the first off-road level, started at night so the truck keeps
+    /// its headlights (a level started by day removes them).
+    /// </summary>
+    public static void PrepareStore(PreferenceStore store)
+    {
+        store.SetString(PreferenceKeys.TimeOfDay, "Night");
+        store.SetInt(PreferenceKeys.CurrentLevel, 1);
+        gamecontroller.Mode = "offroadmode";
+    }
+
+    /// <summary>The scene the gallery starts in.</summary>
+    public string FirstScene => _scene;
+
+    /// <summary>Called after each frame; false once every picture is taken or one could not be saved.</summary>
+    public bool AfterFrame(ShellSession session, Func<string, bool> saveScreenshot)
+    {
+        var runtime = session.Runtime;
+        // Until the scene asked for is loaded and past its cover, there is nothing to take.
+        if (runtime.Scenes.ActiveScene?.Name != _scene || runtime.Time.SceneGameTimeSeconds < SettleSeconds) return true;
+        if (_look >= 0 && --_framesLeft > 0) return true;
+        if (_look >= 0 && !Save(saveScreenshot)) return false;
+        if (++_look >= _looks.Count) return NextScene(session);
+        var look = _looks[_look];
+        look.ApplyNow(runtime);
+        _framesLeft = look.Season != _lastSeason ? FramesAfterSeasonChange : FramesPerLook;
+        _lastSeason = look.Season;
+        return true;
+    }
+
+    private bool Save(Func<string, bool> saveScreenshot)
+    {
+        var path = Path.Combine(_directory, $"{_scene}-{_looks[_look].Name}.png");
+        if (!saveScreenshot(path))
+        {
+            Failed = true;
+            return false;
+        }
+        Saved.Add(path);
+        return true;
+    }
+
+    private bool NextScene(ShellSession session)
+    {
+        if (_scenes.Count == 0) return false;
+        _scene = _scenes.Dequeue();
+        _look = -1;
+        _lastSeason = null;
+        if (_scene == SceneNames.InPlay) gamecontroller.Mode = "offroadmode";
+        session.Runtime.Scenes.LoadScene(_scene);
+        return true;
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"gallery of {_looks.Count} looks into {_directory}");
+}

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using Haulroad.Desktop.Audio;
+using Haulroad.Desktop.Input;
+using Haulroad.Desktop.Rendering;
+using Haulroad.Desktop.Ui;
+using Raylib_cs;
+
+namespace Haulroad.Desktop.Shell;
+
+/// <summary>
+/// What an open window draws with: the scene and UI renderers, the audio output, the devices, the
+/// loading cover and the 3D view's own texture when the render scale is below 1. It hooks itself
+/// into the session's loop, so each frame reads the devices (and the script) and, in the render step,
+/// draws the 3D view, then the UI at full size, then plays the frame's sound.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly UiFonts _fonts;
+    private readonly AudioOutput _audio;
+    private readonly DesktopInput _input = new();
+    private RenderTexture2D? _view;
+
+    public GameWindow(ShellSession session, bool antiAliased)
+    {
+        Session = session;
+        AntiAliased = antiAliased;
+        var host = session.Host;
+        var runtime = session.Runtime;
+        _fonts = new UiFonts();
+        Ui = new UiRenderer(runtime, _fonts);
+        Scene = new SceneRenderer(runtime);
+        _audio = new AudioOutput(runtime, session.Errors);
+        var cover = new LoadingCover(_fonts, () => host.Clock.NowSeconds);
+        runtime.Scenes.BuildProgress += (name, progress) =>
+        {
+            cover.OnProgress(name, progress);
+            _input.Sample(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); // a cover frame polled the events
+        };
+        runtime.Scenes.SceneLoaded += _ => cover.OnSceneLoaded();
+        var window = new WindowSettings(session.Settings);
+        runtime.Services.SettingsChanged += window.Apply;
+
+        host.Loop.ReadInput = rt =>
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
+            rt.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _input.Read(rt.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            session.Script?.Apply(rt, session.SecondsSinceStart);
+        };
+        runtime.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        host.Loop.Render = _ =>
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            if (DrawOverride is { } draw) draw(); else Draw();
+            var t1 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            var t2 = Stopwatch.GetTimestamp();
+            _audio.Update();
+            LastSubmitSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
+            LastPresentSeconds = (t2 - t1) / (double)Stopwatch.Frequency;
+        };
+    }
+
+    public ShellSession Session { get; }
+    public SceneRenderer Scene { get; }
+    public UiRenderer Ui { get; }
+
+    /// <summary>Whether the window was opened multisampled.</summary>
+    public bool AntiAliased { get; }
+
+    /// <summary>Replaces the frame's drawing (between BeginDrawing and EndDrawing) while set; the benchmark's bare reference.</summary>
+    public Action? DrawOverride { get; set; }
+
+    /// <summary>Real seconds the last frame spent issuing its drawing, and in the buffer swap that waits for it to finish.</summary>
+    public double LastSubmitSeconds { get; private set; }
+    public double LastPresentSeconds { get; private set; }
+
+    /// <summary>Draws the 3D view and the UI of the frame, between BeginDrawing and EndDrawing.</summary>
+    public void Draw()
+    {
+        var runtime = Session.Runtime;
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        // The settings screen can change the scale while the game runs.
+        var renderScale = runtime.Services.Settings.RenderScale;
+        Raylib.ClearBackground(runtime.RenderSettings.SkyColor.ToRaylib());
+        var vw = Math.Max(1, (int)Math.Round(w * renderScale));
+        var vh = Math.Max(1, (int)Math.Round(h * renderScale));
+        if (renderScale >= 1 || w <= 0 || h <= 0 || (vw == w && vh == h))
+        {
+            Scene.Draw(w, h);
+        }
+        else
+        {
+            if (_view is not { } old || old.Texture.Width != vw || old.Texture.Height != vh)
+            {
+                if (_view is { } stale) Raylib.UnloadRenderTexture(stale);
+                var made = Raylib.LoadRenderTexture(vw, vh);
+                Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+                _view = made;
+            }
+            var target = _view.Value;
+            Scene.DrawTo(target);
+            // Copied as is, not blended: particles leave the texture's alpha below one.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, w, h),
+                System.Numerics.Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        Ui.Draw(w, h);
+    }
+
+    public void Dispose()
+    {
+        if (_view is { } last) Raylib.UnloadRenderTexture(last);
+        _view = null;
+        _audio.Dispose();
+        Scene.Dispose();
+        Ui.Dispose();
+        _fonts.Dispose();
+    }
+}

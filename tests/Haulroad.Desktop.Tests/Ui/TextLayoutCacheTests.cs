@@ -1,0 +1,71 @@
+using Haulroad.Desktop.Ui;
+using Haulroad.Engine.UI;
+using Raylib_cs;
+
+namespace Haulroad.Desktop.Tests.Ui;
+
+public sealed class TextLayoutCacheTests
+{
+    private static readonly TextLayoutCache.Style Small = new(default, 20, 0);
+
+    // Half the pixel size a character, so a size change shows in the widths.
+    private static TextLayoutCache NewCache() => new((style, s) => s.Length * style.PixelSize / 2);
+
+    [Fact]
+    public void An_unchanged_label_is_laid_out_once_and_drawing_it_again_allocates_nothing()
+    {
+        var cache = NewCache();
+        var label = new TextLabel { Text = "Cash <color=lime>50</color> earned", Wrap = true };
+        var first = cache.Get(label, Small, 300);
+        cache.BeginFrame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) cache.Get(label, Small, 300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(first, cache.Get(label, Small, 300));
+        Assert.Equal(1, cache.Layouts);
+        Assert.Equal(0, allocated);
+    }
+
+    public static TheoryData<string, Action<TextLabel>, float, float, bool> Changes => new()
+    {
+        { "new text", l => l.Text = "Cash 60", 20, 300, true },
+        { "new colour", l => l.Color = Haulroad.Engine.Rendering.Color.Red, 20, 300, true },
+        { "new size", _ => { }, 40, 300, true },
+        { "new width of a wrapping label", l => l.Wrap = true, 20, 120, true },
+        { "new width of a one-line label", _ => { }, 20, 120, false },
+        { "same text set again", l => l.Text = "Cash 50", 20, 300, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_label_is_laid_out_again_only_when_its_lines_could_change(string what, Action<TextLabel> change, float px, float width, bool relaid)
+    {
+        var cache = NewCache();
+        var label = new TextLabel { Text = "Cash 50" };
+        if (what.Contains("wrapping")) label.Wrap = true;
+        var first = cache.Get(label, Small, 300);
+
+        change(label);
+        var second = cache.Get(label, Small with { PixelSize = px }, width);
+
+        Assert.Equal(relaid, !ReferenceEquals(first, second));
+        if (what == "new size") Assert.Equal(140, second[0].Width);
+    }
+
+    [Fact]
+    public void Labels_not_drawn_for_a_while_are_dropped()
+    {
+        var cache = NewCache();
+        var gone = new TextLabel { Text = "old" };
+        var kept = new TextLabel { Text = "new" };
+        cache.Get(gone, Small, 100);
+        for (var i = 0; i < 600; i++)
+        {
+            cache.BeginFrame();
+            cache.Get(kept, Small, 100);
+        }
+        Assert.Equal(1, cache.Count);
+    }
+}

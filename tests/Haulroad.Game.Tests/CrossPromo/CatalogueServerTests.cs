@@ -1,0 +1,82 @@
+using System.Net;
+using Haulroad.CatalogueServer;
+using Haulroad.Engine.Platform;
+using Haulroad.Engine.Tests.Platform;
+using Haulroad.Game.Core;
+using Haulroad.Game.CrossPromo;
+using Haulroad.Game.Scenes.CrossPromo;
+using Haulroad.Game.Tests.Support;
+
+namespace Haulroad.Game.Tests.CrossPromo;
+
+/// <summary>The development catalogue server with the sample catalogue, and the game reading from it.</summary>
+public sealed class CatalogueServerTests : IAsyncLifetime
+{
+    private readonly string _sample = Directory.CreateTempSubdirectory("haulroad-sample-").FullName;
+    private readonly StringWriter _log = new();
+    private readonly int _port = LoopbackHttpServer.FreePort();
+    private Microsoft.AspNetCore.Builder.WebApplication _app = null!;
+
+    private string Base => CatalogueSite.BaseAddress(_port);
+
+    public async Task InitializeAsync()
+    {
+        SampleCatalogue.Write(_sample);
+        // The sample promotes the game under its default identifier; the test host runs as HouseAdsFixture.OwnIdentifier.
+        var file = Path.Combine(_sample, "googlecpads.xml");
+        var text = File.ReadAllText(file);
+        Assert.Contains($"<identifier>{AppSettings.Defaults.AppIdentifier}</identifier>", text);
+        File.WriteAllText(file, text.Replace(AppSettings.Defaults.AppIdentifier, HouseAdsFixture.OwnIdentifier, StringComparison.Ordinal));
+        _app = CatalogueSite.Build(Path.Combine(_sample, "googlecpads.xml"), _port, _log);
+        await _app.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _app.DisposeAsync();
+        Directory.Delete(_sample, true);
+    }
+
+    [Fact]
+    public async Task Serves_the_catalogue_with_its_address_and_the_pictures_beside_it_and_nothing_else()
+    {
+        using var client = new HttpClient();
+        var catalogue = await client.GetStringAsync(Base + CatalogueSite.CataloguePath);
+        Assert.Contains($"<imagelink>{Base}icon-mudrally.png</imagelink>", catalogue);
+        Assert.DoesNotContain("{host}", catalogue);
+
+        var picture = await client.GetAsync(Base + "icon-mudrally.png");
+        Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
+        File.WriteAllText(Path.Combine(_sample, "notes.txt"), "private");
+        foreach (var path in new[] { "notes.txt", "googlecpads.xml", "..%2Fgooglecpads.xml", "nothing.png", "cp/xmls/cpadstesting.xml" })
+            Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(Base + path)).StatusCode);
+
+        lock (_log) Assert.Contains($"GET /{CatalogueSite.CataloguePath} -> 200", _log.ToString());
+    }
+
+    [Fact]
+    public void The_game_shows_the_sample_house_ads_without_its_own_entries()
+    {
+        using var web = new HttpWebRequests();
+        using var game = new GameHost(web: web, gameSettings: new GameSettings { CrossPromotionHost = Base });
+        HouseAdsPreviewScene.Register(game.Runtime);
+        game.Start(HouseAdsPreviewScene.BuildIndex);
+        game.Advance(3.1);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var slots = new List<CPBannerAd>();
+        while (slots.Count(s => s.IsAdShowing) < 3 || !CPManager.instance!.IsInterstitialAdReady())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the sample house ads did not arrive");
+            game.Step();
+            slots.Clear();
+            foreach (var sceneRoot in game.Runtime.Scenes.ActiveScene!.Roots) sceneRoot.GetComponentsInChildren(slots);
+        }
+
+        var manager = CPManager.instance!;
+        var root = manager.CpAdsXml!.Root!;
+        Assert.Equal([3, 2, 2], new[] { "bannericonads", "bannerrectads", "interstitialads" }.Select(n => root.Element(n)!.Elements().Count()));
+        Assert.DoesNotContain(root.Descendants("identifier"), e => e.Value == HouseAdsFixture.OwnIdentifier);
+        Assert.Equal(2, slots.Where(s => s.bannerAdType == BannerAdType.Icon).Select(s => s.AdStoreLink).Distinct().Count());
+        Assert.StartsWith(Base + "store/", manager.GetInterstitialAdStoreLink());
+    }
+}
