@@ -15,6 +15,7 @@ public sealed class DriveHudTests
     {
         using var f = new InPlayFixture();
         f.Play.thislevelTime = 12;
+        LevelClockTests.PastTheCover(f);
         f.Game.Advance(1.05);
         Assert.Equal(Engine.Rendering.Color.White, f.Play.secondsText!.Color);
         f.Game.Advance(1.0); // 10 left
