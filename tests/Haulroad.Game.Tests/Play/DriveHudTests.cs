@@ -28,6 +28,18 @@ public sealed class DriveHudTests
     }
 
     [Fact]
+    public void Rate_us_without_a_link_opener_shows_the_store_address_even_in_a_level_started_on_its_own()
+    {
+        using var f = new InPlayFixture();
+        f.Game.Step();
+        f.Game.UrlOpener.Unavailable = true;
+        f.Play.onBtnClick("rateus");
+        var ads = Game.Ads.AdsManager.Instance;
+        Assert.True(ads.LinkNotice!.ActiveInHierarchy);
+        Assert.Equal(f.Game.Runtime.Services.Settings.StorePageUrl, ads.LinkNoticeAddress!.Text);
+    }
+
+    [Fact]
     public void Cargo_on_a_hazard_fails_with_its_own_reason()
     {
         using var f = new InPlayFixture();
