@@ -50,12 +50,12 @@ internal sealed class SkyDrawer : IDisposable
         for (var i = 0; i < StarCount; i++)
         {
             // Evenly over the upper hemisphere, a little denser higher up.
-            var u = Hash(i, 1);
-            var y = 0.04f + 0.96f * MathF.Sqrt(Hash(i, 2));
+            var u = SkyHash.Of(i, 1);
+            var y = 0.04f + 0.96f * MathF.Sqrt(SkyHash.Of(i, 2));
             var a = u * MathF.Tau;
             var r = MathF.Sqrt(1 - y * y);
             _stars[i] = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
-            _starSize[i] = Hash(i, 3) > 0.92f ? 2.2f : Hash(i, 4) > 0.6f ? 1.5f : 1f;
+            _starSize[i] = SkyHash.Of(i, 3) > 0.92f ? 2.2f : SkyHash.Of(i, 4) > 0.6f ? 1.5f : 1f;
         }
     }
 
@@ -73,7 +73,7 @@ internal sealed class SkyDrawer : IDisposable
         for (var i = 0; i < StarCount; i++)
         {
             if (!Project(eye + _stars[i] * 900f, viewProj, w, h, out var p)) continue;
-            var twinkle = 0.75f + 0.25f * MathF.Sin((float)seconds * (1.3f + Hash(i, 5) * 2f) + i);
+            var twinkle = 0.75f + 0.25f * MathF.Sin((float)seconds * (1.3f + SkyHash.Of(i, 5) * 2f) + i);
             var a = (byte)Math.Clamp(255f * s.StarVisibility * twinkle * (0.5f + 0.5f * _stars[i].Y), 0f, 255f);
             var size = _starSize[i];
             Raylib.DrawRectangleV(p - new Vector2(size * 0.5f), new Vector2(size), new Raylib_cs.Color((byte)255, (byte)250, (byte)235, a));
@@ -158,13 +158,6 @@ internal sealed class SkyDrawer : IDisposable
         if (x < -1.4f || x > 1.4f || y < -1.4f || y > 1.4f) return false;
         screen = new Vector2((x + 1f) * 0.5f * w, (1f - y) * 0.5f * h);
         return true;
-    }
-
-    private static float Hash(int i, int salt)
-    {
-        var h = (uint)i * 0x9E3779B1u ^ (uint)salt * 0x85EBCA77u;
-        h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
-        return (h & 0xFFFFFF) / 16777215f;
     }
 
     // The cloud panorama: all the way round, from the horizon up to the band's top. Alpha is the

@@ -75,9 +75,9 @@ public static class WindowRunner
             if (options.Frames is { } n && session.Frame >= n) break;
             if (options.Seconds is { } s && session.SecondsSinceStart >= s) break;
             session.RunFrame();
-            if (session.Gallery is { } gallery && !gallery.AfterFrame(session, path => SaveScreenshot(path, window.Draw, session.Errors))) break;
+            if (session.FrameHook is { } hook && !hook.AfterFrame(session, path => SaveScreenshot(path, window.Draw, session.Errors))) break;
         }
-        if (session.Gallery is { } done) return done.Failed ? 1 : 0;
+        if (session.FrameHook is { } done) return done.Failed ? 1 : 0;
         if (options.ScreenshotFile is { } path && !SaveScreenshot(path, window.Draw, session.Errors)) return 1;
         return 0;
     }
