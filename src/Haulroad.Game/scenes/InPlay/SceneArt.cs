@@ -79,13 +79,13 @@ public static class SceneArt
     public static Material Field => Material("stunt-grass", Color.White, () => FieldGreenTex.Value);
     public static Material Sign => Material("sign", new Color(250, 210, 40), unlit: true);
 
-    /// <summary>A mesh made once under a key and shared.</summary>
-    public static Mesh Mesh(string key, Func<MeshData> make)
+    /// <summary>A mesh made once under a key and shared; <paramref name="makeLowDetail"/> gives its version for drawing from afar.</summary>
+    public static Mesh Mesh(string key, Func<MeshData> make, Func<MeshData>? makeLowDetail = null)
     {
         lock (Gate)
         {
             if (Meshes.TryGetValue(key, out var m)) return m;
-            m = new Mesh(key, make());
+            m = new Mesh(key, make()) { LowDetail = makeLowDetail?.Invoke() };
             Meshes[key] = m;
             return m;
         }
