@@ -75,3 +75,25 @@ public sealed class DriveHudTests
         Assert.True(f.Play.playPanel.FindDeep("RouteMap")!.ActiveSelf);
     }
 }
+
+/// <summary>The scenery around the stunt tracks stays cheap: static meshes only, nothing that collides.</summary>
+public sealed class StuntSceneryTests
+{
+    [Fact]
+    public void The_scenery_is_static_and_collides_with_nothing()
+    {
+        using var f = new InPlayFixture(mode: "impossiblemode");
+        f.Game.Step();
+        var scenery = f.Game.Runtime.Scenes.ActiveScene!.FindDeep("StuntScenery")!;
+        Assert.True(scenery.ActiveInHierarchy);
+        var renderers = new List<Engine.Rendering.MeshRenderer>();
+        scenery.GetComponentsInChildren(renderers);
+        Assert.True(renderers.Count > 20);
+        Assert.All(renderers, r => Assert.True(r.IsStatic));
+        var colliders = new List<Engine.Physics.Collider>();
+        scenery.GetComponentsInChildren(colliders);
+        Assert.Empty(colliders);
+        var vertices = renderers.Select(r => r.Mesh!).Distinct().Sum(m => m.Data.Positions.Length);
+        Assert.True(vertices < 40_000, $"{vertices} vertices of distinct meshes");
+    }
+}

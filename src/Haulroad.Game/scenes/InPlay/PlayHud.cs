@@ -159,8 +159,6 @@ public static class PlayHud
         var card = ScreenKit.DialogCard(cover.SceneObject, "Card", cardSize);
         ScreenKit.Label(card.SceneObject, "Title", title, 84, titleColor, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1),
             new Vector2(0, -40), new Vector2(cardSize.X - 80, 110), bold: true);
-        // Keyboard and gamepad players move over its buttons and press them; Esc stays the play keys' own.
-        cover.SceneObject.AddComponent<UiScreen>();
         return cover.SceneObject;
     }
 
@@ -170,10 +168,11 @@ public static class PlayHud
         var card = screen.Find("Card")!;
         var centre = new Vector2(0.5f, 0.5f);
         Command(card, play, "ResumeBtn", "resume", "RESUME", Green, centre, new Vector2(0, 150), new Vector2(460, 110));
-        var open = ScreenKit.Button(card, "SettingsBtn", "settings", "SETTINGS", Amber, ScreenKit.Ink, centre, new Vector2(0, 20), new Vector2(460, 110));
+        var open = ScreenKit.Button(card, "SettingsBtn", "", "SETTINGS", Amber, ScreenKit.Ink, centre, new Vector2(0, 20), new Vector2(460, 110));
         if (settings != null) open.AddClickListener(settings.Open);
         Command(card, play, "ReplayBtn", "replay", "RESTART", Blue, centre, new Vector2(0, -110), new Vector2(460, 110));
         Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(0, -240), new Vector2(460, 110));
+        Navigable(screen, screen.FindDeep("ResumeBtn"));
         return screen;
     }
 
@@ -204,11 +203,10 @@ public static class PlayHud
 
         var bottom = new Vector2(0.5f, 0);
         Command(card, play, "ReplayBtn", "replay", "REPLAY", Blue, bottom, new Vector2(-390, 90), new Vector2(240, 100));
-        var next = Command(card, play, "NextBtn", "next", "NEXT", Green, bottom, new Vector2(-130, 90), new Vector2(240, 100));
-        play.nextBtn = next.SceneObject;
-        screen.GetComponent<UiScreen>()!.DefaultButtons = [next];
+        play.nextBtn = Command(card, play, "NextBtn", "next", "NEXT", Green, bottom, new Vector2(-130, 90), new Vector2(240, 100)).SceneObject;
         Command(card, play, "HomeBtn", "home", "HOME", Red, bottom, new Vector2(130, 90), new Vector2(240, 100));
         Command(card, play, "RateUsBtn", "rateus", "RATE US", Amber, bottom, new Vector2(390, 90), new Vector2(240, 100));
+        Navigable(screen, play.nextBtn, card.Find("ReplayBtn"));
         return screen;
     }
 
@@ -230,8 +228,16 @@ public static class PlayHud
         var centre = new Vector2(0.5f, 0.5f);
         Command(card, play, "ReplayBtn", "replay", "RETRY", Green, centre, new Vector2(-180, -140), new Vector2(300, 110));
         Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(180, -140), new Vector2(300, 110));
+        Navigable(screen, card.Find("ReplayBtn"));
         return screen;
     }
+
+    /// <summary>
+    /// Lets keyboard and pad players move over an end or pause screen's buttons and press one with
+    /// Enter, Space or A. Esc stays the play keys' (pause and resume), so these screens have no back button.
+    /// </summary>
+    private static void Navigable(SceneObject screen, params SceneObject?[] defaults) =>
+        screen.AddComponent<UiScreen>().DefaultButtons = defaults.Select(d => d?.GetComponent<Button>()).OfType<Button>().ToArray();
 
     private static SceneObject BuildControlPopup(SceneObject canvas, inPlay play)
     {
