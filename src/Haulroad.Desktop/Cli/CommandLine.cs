@@ -41,6 +41,8 @@ public static class CommandLine
         new("--gallery", "DIR", "draw a level and the menu's view in every environment look into DIR as PNG files, then end",
             (o, v) => o with { GalleryDirectory = v }),
         new("--gallery-all", null, "with --gallery: every combination of time of day, season and weather", (o, _) => o with { GalleryAll = true }),
+        new("--bench-looks", "ROUNDS", "measure each environment look against clear noon in the first off-road level (frames in the trace), then end",
+            (o, v) => o with { BenchLooksRounds = Int(v, "--bench-looks", 1) }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
         new("--version", null, "show the version", (o, _) => o with { Version = true }),
     ];
@@ -102,6 +104,8 @@ public static class CommandLine
         if (options.GalleryDirectory != null && (options.Headless || options.Scene != null || options.ScriptFile != null))
             return Fail("--gallery draws in a window and chooses its own scenes; it cannot be used with --headless, --scene or --script");
         if (options.GalleryAll && options.GalleryDirectory == null) return Fail("--gallery-all needs --gallery DIR");
+        if (options.BenchLooksRounds != null && (options.Headless || options.Scene != null || options.GalleryDirectory != null))
+            return Fail("--bench-looks draws in a window in its own scene; it cannot be used with --headless, --scene or --gallery");
         return new ParseResult(options, null);
     }
 
@@ -111,7 +115,7 @@ public static class CommandLine
         sb.AppendLine("usage: haulroad [--scene NAME|INDEX] [--data-dir DIR] [--settings FILE] [--offline] [--seed N]");
         sb.AppendLine("                [--headless] [--frames N | --seconds S] [--script FILE] [--trace FILE]");
         sb.AppendLine("                [--screenshot FILE] [--autodrive] [--mode offroadmode|impossiblemode] [--cargo NAME]");
-        sb.AppendLine("                [--gallery DIR [--gallery-all]]");
+        sb.AppendLine("                [--gallery DIR [--gallery-all]] [--bench-looks ROUNDS]");
         sb.AppendLine("                [--help] [--version]");
         sb.AppendLine();
         var width = Flags.Max(f => Left(f).Length);

@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>With the gallery: every combination of time, season and weather, not only each on its own.</summary>
     public bool GalleryAll { get; init; }
 
+    /// <summary>Rounds of the look benchmark (each look against clear noon in the driving scene); null for an ordinary run.</summary>
+    public int? BenchLooksRounds { get; init; }
+
     public bool Help { get; init; }
     public bool Version { get; init; }
 }

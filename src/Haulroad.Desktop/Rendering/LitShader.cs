@@ -31,9 +31,19 @@ internal sealed class FrameLighting
             var pr = PositionRange[k];
             if (ColorKind[k].W < 0.5f) { mask |= 1 << k; continue; }
             var p = new Vector3(pr.X, pr.Y, pr.Z);
-            if (Vector3.DistanceSquared(p, Vector3.Clamp(p, box.Min, box.Max)) < pr.W * pr.W) mask |= 1 << k;
+            if (Vector3.DistanceSquared(p, Vector3.Clamp(p, box.Min, box.Max)) >= pr.W * pr.W) continue;
+            // A spot lights nothing behind it: the ground under the camera, behind the truck, skips the lamp loop.
+            if (ColorKind[k].W > 1.5f && SpotBehind(box, p, new Vector3(DirectionCos[k].X, DirectionCos[k].Y, DirectionCos[k].Z))) continue;
+            mask |= 1 << k;
         }
         return mask;
+    }
+
+    private static bool SpotBehind(Bounds box, Vector3 position, Vector3 direction)
+    {
+        var centre = (box.Min + box.Max) * 0.5f;
+        var extents = (box.Max - box.Min) * 0.5f;
+        return Vector3.Dot(centre - position, direction) + Vector3.Dot(extents, Vector3.Abs(direction)) < 0f;
     }
 
     public void FromSettings(RenderSettings s, Vector3 viewPosition)

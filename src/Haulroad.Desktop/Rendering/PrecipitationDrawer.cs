@@ -14,8 +14,11 @@ namespace Haulroad.Desktop.Rendering;
 /// </summary>
 internal sealed class PrecipitationDrawer
 {
-    private const int MaxRain = 2600, MaxSnow = 2400;
-    private static readonly Vector3 RainBox = new(34f, 22f, 34f), SnowBox = new(28f, 18f, 28f);
+    private const int MaxRain = 2200, MaxSnow = 1800;
+    private static readonly Vector3 RainBox = new(30f, 20f, 30f), SnowBox = new(26f, 16f, 26f);
+
+    /// <summary>Cosine of the widest angle from the view axis that the picture shows (a 60° view at 16:9 and a margin).</summary>
+    private const float InViewCos = 0.6f;
 
     private readonly Vector3[] _base = new Vector3[Math.Max(MaxRain, MaxSnow)];
     private readonly float[] _speed = new float[Math.Max(MaxRain, MaxSnow)];
@@ -25,8 +28,8 @@ internal sealed class PrecipitationDrawer
     {
         for (var i = 0; i < _base.Length; i++)
         {
-            _base[i] = new Vector3(Hash(i, 1), Hash(i, 2), Hash(i, 3));
-            _speed[i] = 0.85f + 0.3f * Hash(i, 4);
+            _base[i] = new Vector3(SkyHash.Of(i, 1), SkyHash.Of(i, 2), SkyHash.Of(i, 3));
+            _speed[i] = 0.85f + 0.3f * SkyHash.Of(i, 4);
         }
     }
 
@@ -64,8 +67,9 @@ internal sealed class PrecipitationDrawer
             var p = Wrap(_base[i] * RainBox + v * t, eye, RainBox);
             var to = p - eye;
             var ahead = Vector3.Dot(to, forward);
-            if (ahead < 0.8f) continue;
-            var a = Alpha(to.Length(), fog, 150f);
+            var distance = to.Length();
+            if (ahead < InViewCos * distance) continue;
+            var a = Alpha(distance, fog, 150f);
             if (a < 4) continue;
             var c = (byte)(205 * lum);
             Rlgl.Color4ub(c, (byte)(c + 8 * lum), (byte)Math.Min(255, c + 25), a);
@@ -93,8 +97,9 @@ internal sealed class PrecipitationDrawer
             var sway = new Vector3(0.45f * MathF.Sin(t * 0.9f * sp + phase), 0, 0.4f * MathF.Cos(t * 0.7f + phase));
             var p = Wrap(_base[i] * SnowBox + (new Vector3(0, -1.5f * sp, 0) + wind * 0.6f) * t, eye, SnowBox) + sway * 0.6f;
             var to = p - eye;
-            if (Vector3.Dot(to, forward) < 0.5f) continue;
-            var a = Alpha(to.Length(), fog, 235f);
+            var distance = to.Length();
+            if (Vector3.Dot(to, forward) < InViewCos * distance) continue;
+            var a = Alpha(distance, fog, 235f);
             if (a < 4) continue;
             var half = 0.035f + 0.02f * _base[i].Z;
             var r = right * half;
@@ -130,13 +135,6 @@ internal sealed class PrecipitationDrawer
     private static float Luma(Vector3 c) => 0.3f * c.X + 0.55f * c.Y + 0.15f * c.Z;
 
     private static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
-
-    private static float Hash(int i, int salt)
-    {
-        var h = (uint)i * 0x9E3779B1u ^ (uint)salt * 0x85EBCA77u;
-        h ^= h >> 15; h *= 0x2C1B3C6Du; h ^= h >> 12; h *= 0x297A2D39u; h ^= h >> 15;
-        return (h & 0xFFFFFF) / 16777215f;
-    }
 
     private static EngineTexture Flake()
     {

@@ -3,7 +3,6 @@ using Haulroad.Engine.Storage;
 using Haulroad.Game.Core;
 using Haulroad.Game.Environment;
 using Haulroad.Game.Scenes;
-using Haulroad.Game.Scenes.MainMenu;
 
 namespace Haulroad.Desktop.Shell;
 
@@ -14,7 +13,7 @@ namespace Haulroad.Desktop.Shell;
 /// left to settle past its loading cover, then each look is applied at once and drawn a few frames
 /// (the ground's bakes and the sky catch up) before its picture is taken.
 /// </summary>
-public sealed class Gallery
+public sealed class Gallery : IFrameHook
 {
     /// <summary>Game seconds a scene gets after loading, past its two-second cover.</summary>
     public const double SettleSeconds = 3.2;
@@ -39,7 +38,7 @@ public sealed class Gallery
     }
 
     /// <summary>The scenes drawn: the first off-road level, then the menu's view of the environment.</summary>
-    public static readonly string[] Scenes = [SceneNames.InPlay, EnvironmentPreviewScene.Name];
+    public static readonly string[] Scenes = [SceneNames.InPlay, SceneNames.MainMenu];
 
     /// <summary>Pictures saved so far.</summary>
     public List<string> Saved { get; } = new();

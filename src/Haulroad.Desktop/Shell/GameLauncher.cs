@@ -65,7 +65,7 @@ public static class GameLauncher
         try
         {
             // The gallery keeps its own store, so pictures never touch a player's saves.
-            if (options.GalleryDirectory != null && options.DataDirectory == null)
+            if ((options.GalleryDirectory != null || options.BenchLooksRounds != null) && options.DataDirectory == null)
                 galleryStore = Directory.CreateTempSubdirectory("haulroad-gallery-").FullName;
             dataDirectory = galleryStore ?? DataDirectory.Resolve(options.DataDirectory, getEnv);
             DataDirectory.Ensure(dataDirectory);
@@ -155,13 +155,20 @@ public static class GameLauncher
             UiSampleScene.Register(host.Runtime);
             Haulroad.Game.Scenes.CrossPromo.HouseAdsPreviewScene.Register(host.Runtime);
             host.Runtime.Scenes.Register(Haulroad.Game.Scenes.MainMenu.EnvironmentPreviewScene.Definition);
-            Gallery? gallery = null;
+            IFrameHook? hook = null;
+            var scene = options.Scene;
             if (options.GalleryDirectory != null)
             {
-                gallery = new Gallery(Path.GetFullPath(options.GalleryDirectory), options.GalleryAll, Gallery.Scenes);
+                var gallery = new Gallery(Path.GetFullPath(options.GalleryDirectory), options.GalleryAll, Gallery.Scenes);
                 Gallery.PrepareStore(services.Store);
+                (hook, scene) = (gallery, gallery.FirstScene);
             }
-            var start = FindScene(host.Runtime, gallery?.FirstScene ?? options.Scene);
+            else if (options.BenchLooksRounds is { } rounds)
+            {
+                Gallery.PrepareStore(services.Store);
+                (hook, scene) = (new LookBench(rounds), Haulroad.Game.Scenes.SceneNames.InPlay);
+            }
+            var start = FindScene(host.Runtime, scene);
             if (start == null)
             {
                 errors.WriteLine($"haulroad: no scene {InputQuote.Of(options.Scene)}; the scenes are {SceneList(host.Runtime)} (try --help)");
@@ -177,7 +184,7 @@ public static class GameLauncher
                 Errors = errors,
                 Trace = trace,
                 Script = script == null ? null : new ScriptPlayer(script, errors, trace),
-                Gallery = gallery,
+                FrameHook = hook,
                 ScriptEndSeconds = script?.LastTimeSeconds,
             };
             var code = options.Headless ? HeadlessRunner.Run(session) : (windowed ?? (s => WindowRunner.Run(s)))(session);

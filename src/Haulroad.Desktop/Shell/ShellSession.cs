@@ -17,8 +17,8 @@ public sealed class ShellSession
     public required ITrace Trace { get; init; }
     public ScriptPlayer? Script { get; init; }
 
-    /// <summary>The picture gallery this run takes, or null for an ordinary run.</summary>
-    public Gallery? Gallery { get; init; }
+    /// <summary>What drives this run from the loop (the look gallery or benchmark), or null for an ordinary run.</summary>
+    public IFrameHook? FrameHook { get; init; }
 
     /// <summary>Time of the script's last line, or null without a script.</summary>
     public double? ScriptEndSeconds { get; init; }

@@ -28,15 +28,17 @@ public static class WindowRunner
     public static int Run(ShellSession session, Func<GameWindow, int>? loop = null)
     {
         var settings = session.Settings;
+        NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var multisampled = AntiAliasingChoice.Before(settings.AntiAliasing, settings.RenderScale);
         Open(settings, multisampled);
-        if (settings.AntiAliasing == AntiAliasing.Auto && settings.RenderScale >= 1
-            && AntiAliasingChoice.After(GlInfo.Renderer()) && !multisampled)
+        var wanted = AntiAliasingChoice.Final(settings.AntiAliasing, settings.RenderScale,
+            settings.AntiAliasing == AntiAliasing.Auto ? AntiAliasingChoice.RendererName() : null);
+        if (wanted != multisampled)
         {
-            // A graphics card: worth the samples. The window has to be made again to get them.
+            // "auto" on a graphics card: worth the samples. The window has to be made again to get them.
             Raylib.CloseWindow();
-            multisampled = true;
+            multisampled = wanted;
             Open(settings, multisampled);
         }
         try
@@ -76,9 +78,9 @@ public static class WindowRunner
             if (options.Frames is { } n && session.Frame >= n) break;
             if (options.Seconds is { } s && session.SecondsSinceStart >= s) break;
             session.RunFrame();
-            if (session.Gallery is { } gallery && !gallery.AfterFrame(session, path => SaveScreenshot(path, window.Draw, session.Errors))) break;
+            if (session.FrameHook is { } hook && !hook.AfterFrame(session, path => SaveScreenshot(path, window.Draw, session.Errors))) break;
         }
-        if (session.Gallery is { } done) return done.Failed ? 1 : 0;
+        if (session.FrameHook is { } done) return done.Failed ? 1 : 0;
         if (options.ScreenshotFile is { } path && !SaveScreenshot(path, window.Draw, session.Errors)) return 1;
         return 0;
     }

@@ -61,9 +61,7 @@ public sealed partial class inPlay
         yield return Wait.ForRealSeconds(0.5f);
 
         Time.TimeScale = 0f;
-        var ads = AdsManager.Instance;
-        ads.ShowInterstitial();
-        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return AdsManager.Instance.AdBreak();
 
         yield return Wait.ForRealSeconds(0.5f);
         loadingPanel?.Hide();
@@ -118,9 +116,7 @@ public sealed partial class inPlay
 
     public IEnumerator loadSceneCo(string scenename)
     {
-        var ads = AdsManager.Instance;
-        ads.ShowInterstitial();
-        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return AdsManager.Instance.AdBreak();
         yield return Wait.ForRealSeconds(1f);
         Runtime.Scenes.LoadScene(scenename);
     }

@@ -44,6 +44,11 @@ public sealed class CommandLineTests
     [InlineData("--frames 5 --seconds 1", "--frames and --seconds cannot be used together")]
     [InlineData("--headless --screenshot s.png", "--screenshot needs a window; it cannot be used with --headless")]
     [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--gallery g --headless", "--gallery draws in a window and chooses its own scenes; it cannot be used with --headless, --scene or --script")]
+    [InlineData("--gallery g --scene InPlay", "--gallery draws in a window and chooses its own scenes; it cannot be used with --headless, --scene or --script")]
+    [InlineData("--gallery-all", "--gallery-all needs --gallery DIR")]
+    [InlineData("--bench-looks 0", "--bench-looks expects a whole number of at least 1, got '0'")]
+    [InlineData("--bench-looks 2 --gallery g", "--bench-looks draws in a window in its own scene; it cannot be used with --headless, --scene or --gallery")]
     public void Bad_command_lines_give_one_line_naming_the_problem(string args, string message)
     {
         var r = CommandLine.Parse(args.Split(' '));

@@ -27,7 +27,7 @@ public sealed class GalleryTests
         Assert.Equal(44, files.Length);
         var pictures = files.ToDictionary(f => Path.GetFileNameWithoutExtension(f), Load);
 
-        foreach (var scene in new[] { "InPlay", "EnvironmentPreview" })
+        foreach (var scene in new[] { "InPlay", "MainMenu" })
         {
             var mine = pictures.Where(p => p.Key.StartsWith(scene + "-", StringComparison.Ordinal)).ToArray();
             Assert.Equal(22, mine.Length);

@@ -24,19 +24,6 @@ public static class StuntScenery
     /// <summary>Heights between which the cloud banks float, metres (the decks start at 30).</summary>
     public const float CloudLowM = 9f, CloudHighM = 22f;
 
-    private static readonly Color[] Fields =
-    [
-        new(120, 160, 90), new(132, 170, 92), new(110, 150, 84), new(150, 168, 96), new(104, 140, 80),
-    ];
-
-    public static Mesh GroundMesh(float size) => SceneArt.Mesh(FormattableString.Invariant($"stunt-fields {size}"), () => Grid(size, size, 0, (x, z) =>
-    {
-        // Patchwork fields: one shade per 160 m block, picked by a fixed hash.
-        var bx = (int)MathF.Floor(x / 160f);
-        var bz = (int)MathF.Floor(z / 160f);
-        return Fields[(int)((uint)(bx * 73856093 ^ bz * 19349663) % Fields.Length)];
-    }));
-
     /// <summary>The sea and far shore, the clouds below the decks. Called once for the impossible set.</summary>
     public static void Build(EngineRuntime rt, SceneObject holder, float groundSize)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulroad.Engine.Physics;
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Scenes;
+using Haulroad.Engine.UI;
 using Haulroad.Game.Data;
 using Haulroad.Game.Environment;
 using Haulroad.Game.Scenes.InPlay;
@@ -53,7 +54,10 @@ public static class EnvironmentPreviewScene
 
         var canvas = ScreenKit.Canvas(ctx, "MenuCanvas", 0);
         var panel = ScreenKit.Group(canvas, "MainPanel");
-        var system = EnvironmentChooserScreen.Build(ctx, panel, canvas, [lights], new Vector2(0.5f, 0f), new Vector2(0, 190));
+        var slot = ctx.Runtime.CreateObject("EnvironmentChooserSlot", panel);
+        slot.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), null, new Vector2(0, 190), new Vector2(740, 250));
+        var system = EnvironmentChooserScreen.Build(ctx, slot, [lights]);
+        EnvironmentChooserScreen.Cover(system, canvas);
         system._Terrain = env.GetComponentInChildren<Terrain>();
     }
 }

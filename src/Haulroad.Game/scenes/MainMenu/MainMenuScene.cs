@@ -31,7 +31,6 @@ public static class MainMenuScene
         MenuBackdrop.Build(ctx, menu, catalogue, GameData.Impossible);
         ctx.ReportProgress(0.5f);
 
-        menu.daySeasonWeatherSystem = ctx.Create("DaySeasonWeatherSystem").AddComponent<DaySeasonWeatherSystem>();
         var audio = ctx.Create("PurchaseAudio");
         menu.PurchaseAudioSource = audio.AddComponent<AudioSource>();
         menu.SuccessClip = Synth.SuccessJingle();
@@ -49,6 +48,7 @@ public static class MainMenuScene
         (menu.PurchaseOrNotPanel, menu.PurchaseOrNotText) = ResultScreens.UnlockEverything(canvas);
         menu.Camera360Panel = Camera360Screen.Build(canvas, menu);
         (menu.ChangingEnvPanel, menu.ChangingEnvText) = CoverScreens.ChangingEnvironment(canvas);
+        (menu.daySeasonWeatherSystem!.ChangingEnvPanel, menu.daySeasonWeatherSystem.ChangingEnvText) = (menu.ChangingEnvPanel, menu.ChangingEnvText);
         menu.loadingPanel = CoverScreens.Loading(canvas);
         menu.TotalCashText = cash.ToArray();
 
@@ -64,6 +64,8 @@ public static class MainMenuScene
         var (panel, slots) = MainPanelScreen.Build(canvas, menu, cash);
         var parts = new Parts(ctx, canvas, menu, panel, slots.EnvironmentChooser, slots.HouseAdIcon1, slots.HouseAdIcon2, slots.HouseAdRect, slots.Settings);
         menu.cpInterstitialAd = HouseAdsBuilder.Build(ctx, parts.HouseAdIconSlot1, parts.HouseAdIconSlot2, parts.HouseAdRectSlot);
+        menu.daySeasonWeatherSystem = EnvironmentChooserScreen.Build(ctx, parts.EnvironmentChooserSlot,
+            menu.Vehicles.Select(v => v.Find(Packages.Vehicles.TruckBuilder.HeadLightsName)));
         Settings.SettingsScreen.AddButton(parts.SettingsSlot, MenuKit.Blue);
         return parts;
     }

@@ -1,0 +1,69 @@
+using Haulroad.Game.Environment;
+using Haulroad.Game.Scenes;
+
+namespace Haulroad.Desktop.Shell;
+
+/// <summary>
+/// <c>--bench-looks ROUNDS</c>: the first off-road level, driven by the autodriver, shows clear noon
+/// and each other look in turn, clear noon again between every two, for one second of frames each
+/// after a few frames to settle (more after a season change, whose ground rebakes once). Each segment ends with a trace line
+/// <c>{"event":"look","name":...,"frames":N,"seconds":S}</c>; a look's cost is its frame time against
+/// the clear-noon segments on either side of it, so a drift in the machine's load cancels out.
+/// </summary>
+public sealed class LookBench : IFrameHook
+{
+    public const double SettleSeconds = 3.2;
+    public const int WarmUpFrames = 12;
+
+    /// <summary>Frames to settle after a season change: the ground's bakes are all redone, which is not the look's cost.</summary>
+    public const int WarmUpFramesAfterSeasonChange = 240;
+    public const double SegmentSeconds = 1.0;
+
+    public static readonly EnvironmentLook Baseline = new("Noon", "Spring", "Sunny");
+
+    /// <summary>The looks measured against clear noon: every weather at noon, the other times, winter, and the darkest pairings.</summary>
+    public static IReadOnlyList<EnvironmentLook> Looks { get; } = EnvironmentLook.Gallery(everyCombination: false)
+        .Where(l => l != Baseline).ToArray();
+
+    private readonly Queue<EnvironmentLook> _plan = new();
+    private EnvironmentLook? _current;
+    private int _warmUp;
+    private long _startFrame;
+    private double _startSeconds;
+
+    public LookBench(int rounds)
+    {
+        for (var r = 0; r < rounds; r++)
+            foreach (var look in Looks)
+            {
+                _plan.Enqueue(Baseline);
+                _plan.Enqueue(look);
+            }
+        _plan.Enqueue(Baseline);
+    }
+
+    public bool Failed => false;
+
+    public bool AfterFrame(ShellSession session, Func<string, bool> saveScreenshot)
+    {
+        var runtime = session.Runtime;
+        if (runtime.Scenes.ActiveScene?.Name != SceneNames.InPlay || runtime.Time.SceneGameTimeSeconds < SettleSeconds) return true;
+        if (_current != null)
+        {
+            if (_warmUp > 0)
+            {
+                if (--_warmUp == 0) (_startFrame, _startSeconds) = (session.Frame, session.SecondsSinceStart);
+                return true;
+            }
+            var seconds = session.SecondsSinceStart - _startSeconds;
+            if (seconds < SegmentSeconds) return true;
+            session.Trace.Write("look", ("name", _current.Name), ("frames", session.Frame - _startFrame), ("seconds", seconds));
+        }
+        if (_plan.Count == 0) return false;
+        var next = _plan.Dequeue();
+        _warmUp = _current != null && _current.Season != next.Season ? WarmUpFramesAfterSeasonChange : WarmUpFrames;
+        _current = next;
+        _current.ApplyNow(runtime);
+        return true;
+    }
+}
