@@ -39,6 +39,25 @@ public sealed class DriveHudTests
         Assert.Equal(f.Game.Runtime.Services.Settings.StorePageUrl, ads.LinkNoticeAddress!.Text);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    public void The_keys_show_for_a_while_on_a_sets_first_levels_and_the_load_counter_once_counted(int level, bool hint)
+    {
+        using var f = new InPlayFixture(store: s => s.SetInt("currentlevel", level));
+        var keys = f.Play.playPanel!.FindDeep("KeysHint")!;
+        Assert.False(keys.ActiveSelf); // not under the start's cover
+        LevelClockTests.PastTheCover(f);
+        f.Game.Step();
+        Assert.Equal(hint, keys.ActiveSelf);
+        f.Game.Advance(DriveHud.KeysHintSeconds + 0.1);
+        Assert.False(keys.ActiveSelf);
+
+        var tally = f.Play.Cargo!;
+        Assert.True(tally.Total > 0);
+        Assert.Equal($"{tally.Total}/{tally.Total}", Label(f, "LoadText").Text);
+    }
+
     [Fact]
     public void Cargo_on_a_hazard_fails_with_its_own_reason()
     {
