@@ -42,7 +42,7 @@ public sealed class DriveHudTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(3, false)]
-    public void The_keys_show_for_a_while_on_a_sets_first_levels_and_the_load_counter_once_counted(int level, bool hint)
+    public void The_keys_show_on_a_sets_first_levels_until_the_player_drives_and_the_load_counter_once_counted(int level, bool hint)
     {
         using var f = new InPlayFixture(store: s => s.SetInt("currentlevel", level));
         var keys = f.Play.playPanel!.FindDeep("KeysHint")!;
@@ -50,7 +50,10 @@ public sealed class DriveHudTests
         LevelClockTests.PastTheCover(f);
         f.Game.Step();
         Assert.Equal(hint, keys.ActiveSelf);
-        f.Game.Advance(DriveHud.KeysHintSeconds + 0.1);
+        f.Game.Advance(2);
+        Assert.Equal(hint, keys.ActiveSelf);
+        f.Game.Runtime.Input.SetKey(Engine.Input.Key.Up, true);
+        f.Game.Step();
         Assert.False(keys.ActiveSelf);
 
         var tally = f.Play.Cargo!;

@@ -45,14 +45,13 @@ public sealed class DriveHud : Component
     public TextLabel? LoadText;
     public SceneObject? KeysHint;
 
-    /// <summary>Seconds the keys hint stays after the road appears, on the first levels of a set.</summary>
-    public const float KeysHintSeconds = 8f;
+    /// <summary>The keys hint shows on a set's first levels from when the road appears until the player first drives.</summary>
     public const int KeysHintUpToLevel = 2;
     public const string KeysHintText = "Up / W gas    Down / S brake    Left / Right steer    Space hand brake    C camera    Esc pause";
 
     private static readonly Color LoadLost = new(255, 176, 32);
     private int _shownLoad = -1;
-    private double _hintUntil = double.NaN;
+    private bool _hintDecided;
     private bool _mapDrawn;
     private bool _warning;
     private int _shownSpeed = -1;
@@ -147,16 +146,24 @@ public sealed class DriveHud : Component
         LoadText.Color = onBoard < tally.Total ? LoadLost : Color.White;
     }
 
-    /// <summary>The keys, once, on a set's first levels: shown when the road appears, gone a few seconds later.</summary>
+    /// <summary>The keys, on a set's first levels: shown when the road appears, gone once the player drives.</summary>
     private void ShowKeysHint(inPlay play)
     {
         if (KeysHint == null || !play.RoadShown) return;
-        if (double.IsNaN(_hintUntil))
+        if (!_hintDecided)
         {
-            _hintUntil = play.LevelNumber <= KeysHintUpToLevel ? Time.RealTimeSeconds + KeysHintSeconds : double.NegativeInfinity;
+            _hintDecided = true;
             if (play.LevelNumber <= KeysHintUpToLevel) KeysHint.Show();
         }
-        else if (KeysHint.ActiveSelf && Time.RealTimeSeconds >= _hintUntil) KeysHint.Hide();
+        else if (KeysHint.ActiveSelf && Driving()) KeysHint.Hide();
+    }
+
+    private bool Driving()
+    {
+        var input = Runtime.Input;
+        return input.IsDown(Key.Up) || input.IsDown(Key.Down) || input.IsDown(Key.Left) || input.IsDown(Key.Right)
+               || input.PadThrottle > 0.1f || input.PadBrake > 0.1f || MathF.Abs(input.PadSteer) > 0.3f
+               || Controls is { Throttle: > 0f } or { Brake: > 0f };
     }
 
     /// <summary>The on-screen wheel also turns while the keys or the stick steer, so it always shows the steering.</summary>
