@@ -110,6 +110,8 @@ public sealed class SceneRenderer : IDisposable
         var terrainChunks = DrawTerrains();
         DrawStatics(frustum, eye);
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        _sky.DrawClouds(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), camera.FieldOfViewDegrees, camera.FarMetres,
+            windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
         var particleCount = _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
         particleCount += _precipitation!.Draw(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), _lighting, _runtime.Time.GameTimeSeconds);
 

@@ -30,7 +30,7 @@ internal sealed class SkyDrawer : IDisposable
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            float a = smoothstep(1.0 - cover - 0.1, 1.0 - cover + 0.2, t.a) * t.g;
+            float a = min(smoothstep(1.0 - cover - 0.1, 1.0 - cover + 0.2, t.a), 0.92) * t.g;
             if (a < 0.01) discard;
             finalColor = vec4(fragColor.rgb * colDiffuse.rgb * (0.74 + 0.26 * t.r), a * fragColor.a * colDiffuse.a);
         }
@@ -64,7 +64,6 @@ internal sealed class SkyDrawer : IDisposable
         var pxPerRadian = h * 0.5f / MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
         if (s.StarVisibility > 0.01f) DrawStars(s, eye, viewProj, w, h, seconds);
         if (s.SkyDiscColor.A > 0) DrawDisc(s, gpu, eye, viewProj, w, h, pxPerRadian);
-        if (s.CloudCover > 0.02f) DrawClouds(s, gpu, forward, w, h, pxPerRadian, seconds);
         DrawLightning(s, w, h);
     }
 
@@ -92,10 +91,17 @@ internal sealed class SkyDrawer : IDisposable
         Raylib.DrawCircleV(p, r, new Raylib_cs.Color(c.R, c.G, c.B, c.A));
     }
 
-    private void DrawClouds(RenderSettings s, GpuResources gpu, Vector3 forward, int w, int h, float pxPerRadian, double seconds)
+    /// <summary>
+    /// The cloud band, inside the 3D pass after the opaque geometry: a quad on a plane far down the
+    /// view, depth-tested, so the sky's pixels behind hills, trees and trucks are never shaded.
+    /// </summary>
+    public void DrawClouds(RenderSettings s, GpuResources gpu, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up,
+        float fovDegrees, float farMetres, int w, int h, double seconds)
     {
+        if (s.CloudCover <= 0.02f) return;
         var flat = new Vector2(forward.X, forward.Z);
         if (flat.LengthSquared() < 1e-6f) return;
+        var pxPerRadian = h * 0.5f / MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
         var pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         // Rows of the screen by elevation, as for a level camera turned up or down by its pitch.
         var horizonY = h * 0.5f + MathF.Tan(pitch) * pxPerRadian;
@@ -112,18 +118,40 @@ internal sealed class SkyDrawer : IDisposable
         }
         var yaw = MathF.Atan2(flat.X, flat.Y) + (float)(seconds * 0.003);
         var halfWidth = MathF.Atan(w * 0.5f / pxPerRadian);
-        var tw = _cloudBand.Width;
-        var th = _cloudBand.Height;
         // The panorama's columns run against the azimuth, so the screen's left edge comes first.
-        var x0 = -(yaw + halfWidth) / MathF.Tau * tw;
-        var src = new Rectangle(x0, (1f - topElevation / CloudTopRadians) * th, 2 * halfWidth / MathF.Tau * tw,
-            (topElevation - bottomElevation) / CloudTopRadians * th);
+        var u0 = -(yaw + halfWidth) / MathF.Tau;
+        var u1 = u0 + 2 * halfWidth / MathF.Tau;
+        var v0 = 1f - topElevation / CloudTopRadians;
+        var v1 = 1f - bottomElevation / CloudTopRadians;
+
+        // The screen rectangle's corners on a plane at most of the far distance.
+        var depth = farMetres * 0.9f;
+        Vector3 At(float x, float y) => eye + (forward + right * ((x - w * 0.5f) / pxPerRadian) + up * ((h * 0.5f - y) / pxPerRadian)) * depth;
         var cc = s.CloudColor;
+        Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_cloudShader);
         Raylib.SetShaderValue(_cloudShader, _coverLoc, Math.Clamp(s.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.DrawTexturePro(gpu.Texture(_cloudBand), src, new Rectangle(0, topY, w, bottomY - topY), Vector2.Zero, 0,
-            new Raylib_cs.Color(cc.R, cc.G, cc.B, (byte)255));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(gpu.Texture(_cloudBand).Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(cc.R, cc.G, cc.B, 255);
+        Corner(u0, v0, At(0, topY));
+        Corner(u0, v1, At(0, bottomY));
+        Corner(u1, v1, At(w, bottomY));
+        Corner(u1, v0, At(w, topY));
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         Raylib.EndShaderMode();
+    }
+
+    private static void Corner(float u, float v, Vector3 p)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawLightning(RenderSettings s, int w, int h)

@@ -6,7 +6,7 @@ namespace Haulroad.Desktop.Shell;
 /// <summary>
 /// <c>--bench-looks ROUNDS</c>: the first off-road level, driven by the autodriver, shows clear noon
 /// and each other look in turn, clear noon again between every two, for one second of frames each
-/// after a few frames to settle. Each segment ends with a trace line
+/// after a few frames to settle (more after a season change, whose ground rebakes once). Each segment ends with a trace line
 /// <c>{"event":"look","name":...,"frames":N,"seconds":S}</c>; a look's cost is its frame time against
 /// the clear-noon segments on either side of it, so a drift in the machine's load cancels out.
 /// </summary>
@@ -14,6 +14,9 @@ public sealed class LookBench : IFrameHook
 {
     public const double SettleSeconds = 3.2;
     public const int WarmUpFrames = 12;
+
+    /// <summary>Frames to settle after a season change: the ground's bakes are all redone, which is not the look's cost.</summary>
+    public const int WarmUpFramesAfterSeasonChange = 240;
     public const double SegmentSeconds = 1.0;
 
     public static readonly EnvironmentLook Baseline = new("Noon", "Spring", "Sunny");
@@ -57,9 +60,10 @@ public sealed class LookBench : IFrameHook
             session.Trace.Write("look", ("name", _current.Name), ("frames", session.Frame - _startFrame), ("seconds", seconds));
         }
         if (_plan.Count == 0) return false;
-        _current = _plan.Dequeue();
+        var next = _plan.Dequeue();
+        _warmUp = _current != null && _current.Season != next.Season ? WarmUpFramesAfterSeasonChange : WarmUpFrames;
+        _current = next;
         _current.ApplyNow(runtime);
-        _warmUp = WarmUpFrames;
         return true;
     }
 }

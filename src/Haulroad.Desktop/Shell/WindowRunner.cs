@@ -64,6 +64,7 @@ public static class WindowRunner
         // Escape is the game's pause and back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+        unsafe { Input.MouseButtonEvents.Install((IntPtr)Raylib.GetWindowHandle()); }
         if (!settings.VSync) Raylib.SetTargetFPS(0);
         if (settings.FullScreen) Raylib.ToggleBorderlessWindowed();
     }

@@ -121,7 +121,9 @@ public sealed partial class SkySystem
         rs.CloudCover = cloud;
         var cloudDay = Color.Lerp(new Color(245, 247, 250), new Color(120, 124, 135), stormy);
         var cloudColor = Color.Lerp(new Color(40, 44, 58), cloudDay, day);
-        rs.CloudColor = Color.Lerp(cloudColor, Color.Lerp(cloudColor, sunColor, 0.6f), warm * day);
+        cloudColor = Color.Lerp(cloudColor, Color.Lerp(cloudColor, sunColor, 0.6f), warm * day);
+        // Lightning lights the clouds from within.
+        rs.CloudColor = Color.Lerp(cloudColor, new Color(230, 235, 255), 0.8f * flash);
 
         rs.Precipitation = weather.Precipitation switch
         {

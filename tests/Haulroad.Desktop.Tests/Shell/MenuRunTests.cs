@@ -59,4 +59,44 @@ public sealed class MenuRunTests : IDisposable
         Assert.Equal("SteelPipes", load.GetProperty("cargo").GetString());
         Assert.True(load.GetProperty("pieces").GetInt32() > 0);
     }
+
+    [Fact]
+    public void A_finished_first_level_brings_the_player_home_to_the_menu_with_level_two_unlocked()
+    {
+        var data = _home.File("saves");
+        var script = _home.Write("round.txt", """
+            # consent, straight through the garage with the first items, level 1 driven by the auto-driver;
+            # home from the complete screen, then back through the garage to level 2
+            1.5 click accept
+            12 click vehicleselection
+            14.5 click trailerselection
+            15 click cargoselection
+            15.5 click modeselection
+            16 click offroadmode
+            16.5 click Level1
+            100 click HomeBtn
+            107 click vehicleselection
+            109.5 click trailerselection
+            110 click cargoselection
+            110.5 click modeselection
+            111 click offroadmode
+            111.5 click Level2
+            """);
+        var trace = _home.File("round.jsonl");
+        var settings = _home.Write("settings.json", """{ "networkMode": "online", "adFault": "noFill" }""");
+
+        var r = Executable.Run(_home, ["--headless", "--autodrive", "--seconds", "116", "--data-dir", data, "--settings", settings, "--script", script, "--trace", trace]);
+
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var lines = TraceLines.Read(trace);
+        Assert.Empty(lines.OfEvent("script-error"));
+        Assert.Equal(["Startup", "Splash", "MainMenu", "InPlay", "MainMenu", "InPlay"], lines.OfEvent("scene").Select(l => l.GetProperty("name").GetString()!));
+        var level = Assert.Single(lines.OfEvent("level"));
+        Assert.Equal("completed", level.GetProperty("ending").GetString());
+        var prefs = lines.OfEvent("pref").Select(p => (p.GetProperty("key").GetString()!, p.GetProperty("value").ToString())).ToList();
+        Assert.Equal("2", prefs.Last(p => p.Item1 == "levelscompleted").Item2);
+        Assert.True(int.Parse(prefs.Last(p => p.Item1 == "TotalCash").Item2, System.Globalization.CultureInfo.InvariantCulture) > 50);
+        Assert.Equal("2", prefs.Last(p => p.Item1 == "currentlevel").Item2);
+        Assert.Contains(lines.OfEvent("click"), c => c.GetProperty("object").GetString() == "Level2");
+    }
 }

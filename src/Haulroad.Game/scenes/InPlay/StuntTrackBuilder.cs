@@ -39,6 +39,7 @@ public static class StuntTrackBuilder
     private static void BuildGround(EngineRuntime rt, SceneObject holder, float size)
     {
         var ground = SceneArt.TiledGround(rt, holder, "Ground", size, GroundTileM, SceneArt.Field);
+        StuntScenery.Build(rt, holder, size);
         var solid = rt.CreateObject("GroundSolid", ground);
         solid.Transform.LocalPosition = new Vector3(0, -5, 0);
         solid.AddComponent<BoxCollider>().Size = new Vector3(size, 10, size);
