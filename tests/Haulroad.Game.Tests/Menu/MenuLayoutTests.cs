@@ -37,6 +37,7 @@ public sealed class MenuLayoutTests
             ("off-road grid page 2", m.levelSelectionPanel!, () => m.LeftOrRight(1)),
             ("stunt grid", m.levelSelectionPanelImpossible!, null),
             ("game shop", m.gameshoppanel!, null),
+            ("house-ad interstitial", m.cpInterstitialAd!.AdHolder!, null),
         };
         var faults = new List<string>();
         foreach (var (name, panel, before) in screens)
@@ -47,7 +48,7 @@ public sealed class MenuLayoutTests
             f.Game.Step();
 
             var controls = Controls(panel);
-            Assert.True(controls.Count >= 3, $"{name}: only {controls.Count} controls found");
+            Assert.True(controls.Count >= 2, $"{name}: only {controls.Count} controls found");
             for (var i = 0; i < controls.Count; i++)
             {
                 var (a, ra) = controls[i];

@@ -3,7 +3,6 @@ using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
 using Haulroad.Game.Menu;
-using Haulroad.Packages.AdNetwork;
 
 namespace Haulroad.Game.Scenes.MainMenu;
 
@@ -82,15 +81,6 @@ internal static class MenuKit
 
     public static TextLabel Caption(Button b) => b.SceneObject.Find("Text")!.GetComponent<TextLabel>()!;
 
-    /// <summary>
-    /// The ads manager's banner (320 × 50 dp across the top centre of every menu screen while ads are
-    /// on): headings keep out from under it.
-    /// </summary>
-    public static readonly Vector2 TopBanner = BannerLayout.CanvasSize(AdSize.Banner);
-
-    /// <summary>Space kept between the banner and what sits beside or under it.</summary>
-    public const float BannerGap = 20;
-
     /// <summary>Where a screen's back button sits: the top-left corner, beside the banner.</summary>
     public static readonly Vector2 BackPosition = new(150, -80);
 
@@ -98,7 +88,7 @@ internal static class MenuKit
 
     /// <summary>A screen's heading, centred under the banner, on a dark band so it reads over snow and sky alike.</summary>
     public static TextLabel Title(SceneObject screen, string text, float fontSize = 72, Color? color = null) =>
-        Band(screen, text, fontSize, color, TopCentre, new Vector2(0.5f, 1), new Vector2(0, -(TopBanner.Y + BannerGap)));
+        Band(screen, text, fontSize, color, TopCentre, new Vector2(0.5f, 1), new Vector2(0, -(ScreenKit.TopBanner.Y + ScreenKit.BannerGap)));
 
     /// <summary>
     /// The game's name in the top-left corner, sized to end before the banner on the narrowest canvas
@@ -106,7 +96,7 @@ internal static class MenuKit
     /// </summary>
     public static TextLabel Brand(SceneObject screen, string text, float fontSize, Color color)
     {
-        var room = (Canvas.ReferenceWidth - TopBanner.X) / 2 - BrandMargin - BannerGap;
+        var room = (Canvas.ReferenceWidth - ScreenKit.TopBanner.X) / 2 - BrandMargin - ScreenKit.BannerGap;
         return Band(screen, text, Math.Min(fontSize, FontForWidth(text, room)), color, TopLeft, new Vector2(0, 1), new Vector2(BrandMargin, -30));
     }
 
