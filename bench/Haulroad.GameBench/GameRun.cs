@@ -24,21 +24,30 @@ internal sealed record RunResult
     public double PhysicsMs { get; init; }
     public double SubmitMs { get; init; }
     public double PresentMs { get; init; }
+    public double UiMs { get; init; }
     public double BareSubmitMs { get; init; }
     public int DrawCalls { get; init; }
     public int Triangles { get; init; }
     public int StaticRebuilds { get; init; }
+    public int Reloads { get; init; }
     public double BytesPerFrameMedian { get; init; }
     public long BytesPerFrameMax { get; init; }
     public int AllocatingFrames { get; init; }
+    /// <summary>Managed bytes every thread allocated while measuring (physics workers, audio, the main thread), per second.</summary>
+    public double AllThreadsBytesPerSecond { get; init; }
     public int Gen0Collections { get; init; }
     public double PeakResidentMb { get; init; }
     public double ResidentAtStartMb { get; init; }
     public double ResidentAtEndMb { get; init; }
     public double ManagedHeapMb { get; init; }
+    public double ManagedCommittedMb { get; init; }
+    public double ResidentAnonMb { get; init; }
+    public double ResidentFileMb { get; init; }
     public double BakesHeldMb { get; init; }
     public double BuildMs { get; init; }
     public double LaunchToFirstFrameMs { get; init; }
+    /// <summary>The first frame after the build: uploads, merges, shader compiles, the first bakes.</summary>
+    public double FirstFrameMs { get; init; }
     public bool AntiAliased { get; init; }
     public string Renderer { get; init; } = "";
 }
@@ -93,7 +102,9 @@ internal static class GameRun
     {
         var session = window.Session;
         var loop = session.Host.Loop;
+        var first = Stopwatch.GetTimestamp();
         session.RunFrame();
+        var firstFrameMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
         var launchToFirstFrame = Stopwatch.GetElapsedTime(launchTimestamp).TotalMilliseconds;
 
         var warm = Stopwatch.StartNew();
@@ -107,9 +118,12 @@ internal static class GameRun
         var memory = new List<double>();
         var rssStart = Resident().Current;
         var gen0 = GC.CollectionCount(0);
+        var allThreads = GC.GetTotalAllocatedBytes(precise: true);
         var rebuildsBefore = window.Scene.LastStats.StaticRebuilds;
         var clock = Stopwatch.StartNew();
         var nextMemory = o.MemoryEverySeconds;
+        var nextReload = o.ReloadEverySeconds > 0 ? o.ReloadEverySeconds : double.PositiveInfinity;
+        var reloads = 0;
         while (clock.Elapsed.TotalSeconds < o.Seconds && !Raylib.WindowShouldClose())
         {
             window.Scene.Recorder = o.Bare ? recorder : null;
@@ -120,7 +134,14 @@ internal static class GameRun
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             var t = loop.LastTimings;
             var stats = window.Scene.LastStats;
-            game.Add(new Sample(ms, t.LogicSeconds * 1000, t.PhysicsSeconds * 1000, window.LastSubmitSeconds * 1000, window.LastPresentSeconds * 1000,
+            if (clock.Elapsed.TotalSeconds >= nextReload)
+            {
+                nextReload += o.ReloadEverySeconds;
+                session.Runtime.Scenes.LoadScene(o.Scene);
+            }
+            // A frame that built a scene is a load, not a frame of play.
+            if (t.SceneLoadSeconds > 0.001) { reloads++; continue; }
+            game.Add(new Sample(ms, t.LogicSeconds * 1000, t.PhysicsSeconds * 1000, window.LastSubmitSeconds * 1000, window.LastPresentSeconds * 1000, window.LastUiSeconds * 1000,
                 stats.DrawCalls, stats.Triangles, bytes));
             window.Scene.Recorder = null;
 
@@ -143,9 +164,11 @@ internal static class GameRun
                 memory.Add(r.Current);
             }
         }
+        allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreads;
         var last = window.Scene.LastStats;
         if (o.Screenshot != null) WindowRunner.SaveScreenshot(o.Screenshot, window.Draw, Console.Error);
         var res = Resident();
+        if (Environment.GetEnvironmentVariable("HAULROAD_BENCH_SMAPS") is { Length: > 0 } smaps) File.Copy("/proc/self/smaps", smaps, true);
 
         var frames = game.Select(s => s.FrameMs).ToList();
         var sorted = frames.Order().ToList();
@@ -168,21 +191,28 @@ internal static class GameRun
             PhysicsMs = game.Average(s => s.PhysicsMs),
             SubmitMs = game.Average(s => s.SubmitMs),
             PresentMs = game.Average(s => s.PresentMs),
+            UiMs = game.Average(s => s.UiMs),
             BareSubmitMs = bareSubmit.Count > 0 ? Stats.Median(bareSubmit) : double.NaN,
             DrawCalls = (int)Stats.Median(game.Select(s => (double)s.DrawCalls)),
             Triangles = (int)Stats.Median(game.Select(s => (double)s.Triangles)),
             StaticRebuilds = last.StaticRebuilds - rebuildsBefore,
+            Reloads = reloads,
             BytesPerFrameMedian = Stats.Median(game.Select(s => (double)s.Bytes)),
             BytesPerFrameMax = game.Max(s => s.Bytes),
             AllocatingFrames = game.Count(s => s.Bytes > 0),
+            AllThreadsBytesPerSecond = allThreads / Math.Max(1e-3, clock.Elapsed.TotalSeconds),
             Gen0Collections = GC.CollectionCount(0) - gen0,
             PeakResidentMb = res.Peak,
             ResidentAtStartMb = rssStart,
             ResidentAtEndMb = res.Current,
             ManagedHeapMb = GC.GetTotalMemory(false) / 1048576.0,
+            ManagedCommittedMb = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0,
+            ResidentAnonMb = StatusMb("RssAnon:"),
+            ResidentFileMb = StatusMb("RssFile:"),
             BakesHeldMb = last.TerrainBakeHeldTexels * 4 * 4 / 3 / 1048576.0,
             BuildMs = buildMs,
             LaunchToFirstFrameMs = launchToFirstFrame,
+            FirstFrameMs = firstFrameMs,
             AntiAliased = window.AntiAliased,
             Renderer = GlRendererName(),
         };
@@ -190,7 +220,15 @@ internal static class GameRun
 
     private static string GlRendererName() => Haulroad.Desktop.Rendering.AntiAliasingChoice.RendererName() ?? "?";
 
-    private readonly record struct Sample(double FrameMs, double LogicMs, double PhysicsMs, double SubmitMs, double PresentMs, int DrawCalls, int Triangles, long Bytes);
+    private readonly record struct Sample(double FrameMs, double LogicMs, double PhysicsMs, double SubmitMs, double PresentMs, double UiMs, int DrawCalls, int Triangles, long Bytes);
+
+    private static double StatusMb(string field)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith(field, StringComparison.Ordinal))
+                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
+    }
 
     /// <summary>Resident set now and at its peak (VmRSS, VmHWM), in MB.</summary>
     public static (double Current, double Peak) Resident()

@@ -20,6 +20,8 @@ internal sealed record RunOptions
     public bool Json { get; init; }
     /// <summary>Seconds between memory samples printed while running (long runs), 0 for none.</summary>
     public double MemoryEverySeconds { get; init; }
+    /// <summary>Seconds between reloads of the scene while measuring (a long run through many level starts), 0 for none.</summary>
+    public double ReloadEverySeconds { get; init; }
 
     public string Label => Scene == "InPlay"
         ? string.Create(CultureInfo.InvariantCulture, $"{(Mode == "offroadmode" ? "offroad" : "stunt")} {Level} {TimeOfDay} {Weather}")
@@ -49,6 +51,7 @@ internal sealed record RunOptions
                 case "--screenshot": o = o with { Screenshot = Next() }; break;
                 case "--json": o = o with { Json = true }; break;
                 case "--memory-every": o = o with { MemoryEverySeconds = Num() }; break;
+                case "--reload-every": o = o with { ReloadEverySeconds = Num() }; break;
                 default: rest.Add(args[i]); break;
             }
         }

@@ -33,9 +33,17 @@ public sealed class DesktopInput
             foreach (var (k, key) in InputMap.Keyboard)
                 if ((int)k == physical) _pendingKeys.Add(key);
         var (screen, down) = PointerNow();
+        var at = Letterbox.For(windowWidth, windowHeight).ScreenToCanvas(screen);
+        // With the button's own events, every press and release counts, two in one poll too.
+        while (MouseButtonEvents.TryTake(out var pressed))
+        {
+            if (pressed == _sampledDown) continue;
+            _sampledDown = pressed;
+            _pendingPointer.Add(new PointerEvent(pressed, at));
+        }
         if (down == _sampledDown) return;
         _sampledDown = down;
-        _pendingPointer.Add(new PointerEvent(down, Letterbox.For(windowWidth, windowHeight).ScreenToCanvas(screen)));
+        _pendingPointer.Add(new PointerEvent(down, at));
     }
 
     private static (Vector2 Screen, bool Down) PointerNow() => Raylib.GetTouchPointCount() > 0
@@ -55,6 +63,9 @@ public sealed class DesktopInput
             if (Raylib.IsKeyDown(physical)) _down[(int)key] = true;
 
         float steer = 0, throttle = 0, brake = 0, stickUp = 0;
+        var wheel = Raylib.GetMouseWheelMove();
+        var zoom = wheel;
+        var padLook = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(Pad))
         {
             foreach (var (physical, key) in InputMap.PadButtons)
@@ -68,14 +79,23 @@ public sealed class DesktopInput
             _rightTriggerSeen |= rt != 0;
             throttle = Math.Max(_rightTriggerSeen ? InputMap.Trigger(rt) : 0, Math.Max(0, -stickY));
             brake = Math.Max(_leftTriggerSeen ? InputMap.Trigger(lt) : 0, Math.Max(0, stickY));
+            padLook = new Vector2(InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX)),
+                InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
+            // Bumpers zoom steadily while held: about three wheel notches a second.
+            var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+            if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)) zoom += 3f * dt;
+            if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftTrigger1)) zoom -= 3f * dt;
         }
         foreach (var key in _engineKeys)
             if (key != Key.None) input.SetKey(key, _down[(int)key]);
         input.PadSteer = steer;
         input.PadThrottle = throttle;
         input.PadBrake = brake;
+        input.PadLook = padLook;
+        input.ZoomSteps = zoom;
+        input.MouseLookPixels = Raylib.IsMouseButtonDown(MouseButton.Right) ? Raylib.GetMouseDelta() : Vector2.Zero;
         input.PadStickY = stickUp;
-        input.PointerWheel = Raylib.GetMouseWheelMove();
+        input.PointerWheel = wheel;
 
         var (screen, down) = PointerNow();
         var box = Letterbox.For(windowWidth, windowHeight);

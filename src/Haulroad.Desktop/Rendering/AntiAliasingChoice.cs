@@ -13,8 +13,9 @@ public static class AntiAliasingChoice
     /// <summary>Whether to ask for samples when the window is first opened (before the renderer is known).</summary>
     public static bool Before(AntiAliasing setting, double renderScale) => renderScale >= 1 && setting == AntiAliasing.On;
 
-    /// <summary>For "auto": whether the renderer the window got is worth multisampling.</summary>
-    public static bool After(string? renderer) => renderer != null && !IsSoftware(renderer);
+    /// <summary>Whether the window should be multisampled, once the renderer it got is known (null when it cannot be asked).</summary>
+    public static bool Final(AntiAliasing setting, double renderScale, string? renderer) =>
+        renderScale >= 1 && (setting == AntiAliasing.On || (setting == AntiAliasing.Auto && renderer != null && !IsSoftware(renderer)));
 
     /// <summary>The open window's GL renderer, or null when it cannot be asked.</summary>
     public static string? RendererName() => GlInfo.Renderer();

@@ -50,12 +50,26 @@ internal sealed class GpuMesh : IDisposable
             }
         }
         Raylib.UploadMesh(ref m, false);
+        FreeCpuCopy(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// Drawing needs only the GPU buffers; the CPU arrays would stay beside them for the mesh's life
+    /// (on a software renderer the "GPU" copy is in main memory too). The indices stay: raylib draws
+    /// a mesh indexed only while it still has them.
+    /// </summary>
+    private static unsafe void FreeCpuCopy(ref RlMesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        if (m.Colors != null) { Raylib.MemFree(m.Colors); m.Colors = null; }
     }
 
     public void Dispose()
     {
-        // UnloadMesh frees the CPU copies (allocated by raylib) and the GPU buffers.
+        // UnloadMesh frees the GPU buffers (and CPU copies, which are gone already).
         foreach (var p in Parts) Raylib.UnloadMesh(p);
         Parts = Array.Empty<RlMesh>();
     }

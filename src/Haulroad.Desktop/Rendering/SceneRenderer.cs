@@ -20,13 +20,16 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly EngineRuntime _runtime;
     private readonly List<MeshRenderer> _dynamic = new(256);
-    private readonly Dictionary<Terrain, TerrainGpu> _terrains = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Terrain> _terrainEvict = new();
+    // Keyed by the terrain's data, so the next scene showing the same ground (the menu's, a reloaded
+    // level's) keeps its chunks and bakes; by the terrain itself for a second one on the same data.
+    private readonly Dictionary<object, TerrainGpu> _terrains = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _terrainEvict = new();
     private readonly FrameLighting _lighting = new();
     private readonly List<(float Distance, StaticBatchCache.Chunk Chunk)> _visibleStatics = new(256);
     private readonly List<(TerrainGpu Gpu, Vector3 Origin)> _terrainDraws = new(4);
     private readonly Light?[] _pickedLights = new Light?[ShaderSources.MaxLights];
     private readonly float[] _pickedScores = new float[ShaderSources.MaxLights];
+    private (TerrainData Data, Vector3 Origin)? _hills;
     private LitShaders? _shaders;
     private TerrainBaker? _baker;
     private GpuResources? _gpu;
@@ -101,10 +104,11 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam3);
         Recorder?.Begin(cam3, camera.NearMetres, camera.FarMetres);
 
-        // Near and opaque first, so the depth test spares the ground's pixels under the truck and the props.
+        // Near and opaque first, so the depth test spares the pixels behind: the truck, then the
+        // ground (hills hide props), then the props.
         DrawDynamics(frustum);
-        DrawStatics(frustum, eye);
         var terrainChunks = DrawTerrains();
+        DrawStatics(frustum, eye);
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         _sky.DrawClouds(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), camera.FieldOfViewDegrees, camera.FarMetres,
             windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
@@ -168,27 +172,33 @@ public sealed class SceneRenderer : IDisposable
     private void PrepareTerrains(Frustum frustum, Vector3 eye)
     {
         _terrainDraws.Clear();
+        _hills = null;
         var set = _runtime.Registry<Terrain>();
         for (var i = 0; i < set.Count; i++)
         {
             var terrain = set[i];
             var data = terrain.Data;
             if (data == null) continue;
-            if (!_terrains.TryGetValue(terrain, out var gpu))
+            object key = data;
+            if (_terrains.TryGetValue(data, out var shared) && shared.LastUsedFrame == _frame) key = terrain;
+            if (!_terrains.TryGetValue(key, out var gpu))
             {
                 gpu = new TerrainGpu(_shaders!.Terrain(baked: false, pointLights: false), _baker!);
-                _terrains[terrain] = gpu;
+                _terrains[key] = gpu;
             }
             gpu.LastUsedFrame = _frame;
             gpu.Sync(data);
             var layers = gpu.BindLayers(data, _gpu!);
             var origin = terrain.Transform.Position;
+            // The ground the camera stands over hides what lies behind its hills.
+            var inside = eye.X >= origin.X && eye.Z >= origin.Z && eye.X <= origin.X + data.WorldSize && eye.Z <= origin.Z + data.WorldSize;
+            if (inside) _hills = (data, origin);
             var visible = gpu.Visible;
             visible.Clear();
             foreach (var c in gpu.Chunks)
             {
                 var box = new Bounds(c.LocalBounds.Min + origin, c.LocalBounds.Max + origin);
-                if (!frustum.Intersects(box)) { _culled++; continue; }
+                if (!frustum.Intersects(box) || (inside && HillOcclusion.Hides(data, origin, eye, box))) { _culled++; continue; }
                 visible.Add((Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max)), c));
             }
             visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -258,7 +268,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var chunk = chunks[i];
             var b = chunk.Bounds;
-            if (!frustum.Intersects(b)) { _culled++; continue; }
+            if (!frustum.Intersects(b) || (_hills is { } hills && HillOcclusion.Hides(hills.Data, hills.Origin, eye, b))) { _culled++; continue; }
             _visibleStatics.Add((Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max)), chunk));
         }
         _visibleStatics.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));

@@ -135,8 +135,11 @@ internal sealed class TerrainBakes : IDisposable
     /// <summary>Size of the quick bake a stale chunk gets before its full one.</summary>
     public const int QuickSize = 256;
 
-    private const int EvictAfterFrames = 600;
-    private const int SparesPerSize = 2;
+    // Chunks behind the camera give their bake back after two seconds; one coming back into view
+    // gets a quick bake within a frame and is drawn unbaked (same picture) until then.
+    private const int EvictAfterFrames = 120;
+    // One freed texture of each size waits for the next chunk that needs one; more only hold memory.
+    private const int SparesPerSize = 1;
 
     private readonly TerrainBaker _baker;
     private readonly Texture2D[] _layerTextures = new Texture2D[TerrainData.MaxLayers];
@@ -161,17 +164,27 @@ internal sealed class TerrainBakes : IDisposable
     /// <summary>Bake texels of the last frame (for the stats and the benchmark).</summary>
     public int LastTexels { get; private set; }
 
-    /// <summary>Texels held by finished bakes.</summary>
-    public long HeldTexels { get; private set; }
+    /// <summary>Texels (top mip levels) held by finished bakes, the bake in progress and the spares.</summary>
+    public long HeldTexels => _heldTexels + SpareTexels();
+
+    private long _heldTexels;
+
+    private long SpareTexels()
+    {
+        long n = (long)_jobTarget.Width * _jobTarget.Height;
+        for (var i = 0; i < _spares.Count; i++) n += (long)_spares[i].Width * _spares[i].Height;
+        return n;
+    }
 
     /// <summary>
-    /// Bake size a chunk wants at a distance: up close about twice the layers' own texel density (a
-    /// bake at their density looks softer, being resampled twice), halving with distance.
+    /// Bake size a chunk wants at a distance: up close the layers' own texel density (twice that,
+    /// 2048², looked a little crisper but held four times the memory, ~70 MB more in a level, for no
+    /// speed), halving with distance.
     /// </summary>
-    public const int MaxSize = 2048;
+    public const int MaxSize = 1024;
 
     public static int DesiredSize(float distanceMetres) =>
-        distanceMetres < 40f ? MaxSize : distanceMetres < 75f ? 1024 : distanceMetres < 150f ? 512 : 256;
+        distanceMetres < 50f ? MaxSize : distanceMetres < 120f ? 512 : distanceMetres < 250f ? 256 : 128;
 
     /// <summary>What a bake depends on; a bake made under another stamp is stale.</summary>
     public static BakeStamp StampOf(TerrainData data)
@@ -308,12 +321,12 @@ internal sealed class TerrainBakes : IDisposable
     {
         if (c.Baked.Id != 0)
         {
-            HeldTexels -= (long)c.Baked.Width * c.Baked.Height;
+            _heldTexels -= (long)c.Baked.Width * c.Baked.Height;
             Give(c.Baked);
         }
         c.Baked = texture;
         c.BakedStamp = stamp;
-        if (texture.Id != 0) HeldTexels += (long)texture.Width * texture.Height;
+        if (texture.Id != 0) _heldTexels += (long)texture.Width * texture.Height;
     }
 
     private unsafe void UploadWeights(TerrainData data)

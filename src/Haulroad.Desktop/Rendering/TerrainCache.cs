@@ -171,8 +171,12 @@ internal sealed class TerrainChunkGpu
         return chunks;
     }
 
-    /// <summary>Full detail within 70 m of the camera, half to 160 m, quarter beyond.</summary>
-    public GpuMesh For(float distanceMetres) => Levels[distanceMetres < 70f ? 0 : distanceMetres < 160f ? Math.Min(1, Levels.Length - 1) : Levels.Length - 1];
+    /// <summary>
+    /// Full detail within 40 m of the camera, half to 100 m, quarter beyond: measured on a software
+    /// renderer, whose triangle set-up is single-threaded, nearer switches (from 70 and 160 m) looked
+    /// the same through the fog and the bake and saved about a fifth of the frame's triangles.
+    /// </summary>
+    public GpuMesh For(float distanceMetres) => Levels[distanceMetres < 40f ? 0 : distanceMetres < 100f ? Math.Min(1, Levels.Length - 1) : Levels.Length - 1];
 
     /// <summary>
     /// Maps the chunk's UVs (terrain-local metres) onto its bake: texel centres 0 and N−1 on the

@@ -17,7 +17,7 @@ public sealed class ScriptException(string message) : Exception(message);
 /// 3.5 key up Up                   ...and let go
 /// 4.0 pad steer -0.5              a gamepad value: steer (-1..1), throttle or brake (0..1)
 /// </code>
-/// Blank lines and lines starting with '#' are skipped.
+/// '#' starts a comment that runs to the end of the line; blank lines are skipped.
 /// </summary>
 public sealed class InputScript
 {
@@ -55,8 +55,11 @@ public sealed class InputScript
         for (var i = 0; i < raw.Length; i++)
         {
             var number = i + 1;
-            var line = raw[i].Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
+            var line = raw[i];
+            var hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string Where() => $"{sourceName}:{number}";
 

@@ -36,7 +36,13 @@ public sealed class GameWindow : IDisposable
             cover.OnProgress(name, progress);
             _input.Sample(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); // a cover frame polled the events
         };
-        runtime.Scenes.SceneLoaded += _ => cover.OnSceneLoaded();
+        runtime.Scenes.SceneLoaded += _ =>
+        {
+            cover.OnSceneLoaded();
+            // The build's garbage goes before the first frame's uploads add to the process's peak.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            _collectAtSeconds = host.Clock.NowSeconds + CollectAfterLoadSeconds;
+        };
         var window = new WindowSettings(session.Settings);
         runtime.Services.SettingsChanged += window.Apply;
 
@@ -50,6 +56,7 @@ public sealed class GameWindow : IDisposable
         runtime.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         host.Loop.Render = _ =>
         {
+            CollectAfterLoad(host.Clock.NowSeconds);
             var t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             if (DrawOverride is { } draw) draw(); else Draw();
@@ -60,6 +67,24 @@ public sealed class GameWindow : IDisposable
             LastSubmitSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
             LastPresentSeconds = (t2 - t1) / (double)Stopwatch.Frequency;
         };
+    }
+
+    /// <summary>
+    /// A scene's build and set-up leave tens of megabytes of garbage, and a steady frame allocates
+    /// nothing, so no collection would ever come to give the memory back. One full, compacting
+    /// collection a second after the load (the level is still behind its loading panel) does, and
+    /// the C heap then returns what the old scene's GPU copies freed.
+    /// </summary>
+    public const double CollectAfterLoadSeconds = 1.0;
+
+    private double _collectAtSeconds = double.PositiveInfinity;
+
+    private void CollectAfterLoad(double nowSeconds)
+    {
+        if (nowSeconds < _collectAtSeconds) return;
+        _collectAtSeconds = double.PositiveInfinity;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     public ShellSession Session { get; }
@@ -75,6 +100,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Real seconds the last frame spent issuing its drawing, and in the buffer swap that waits for it to finish.</summary>
     public double LastSubmitSeconds { get; private set; }
     public double LastPresentSeconds { get; private set; }
+
+    /// <summary>Real seconds of the last frame's drawing that went to the UI (part of <see cref="LastSubmitSeconds"/>).</summary>
+    public double LastUiSeconds { get; private set; }
 
     /// <summary>Draws the 3D view and the UI of the frame, between BeginDrawing and EndDrawing.</summary>
     public void Draw()
@@ -110,7 +138,9 @@ public sealed class GameWindow : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }
+        var ui = Stopwatch.GetTimestamp();
         Ui.Draw(w, h);
+        LastUiSeconds = Stopwatch.GetElapsedTime(ui).TotalSeconds;
     }
 
     public void Dispose()

@@ -28,15 +28,17 @@ public static class WindowRunner
     public static int Run(ShellSession session, Func<GameWindow, int>? loop = null)
     {
         var settings = session.Settings;
+        NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var multisampled = AntiAliasingChoice.Before(settings.AntiAliasing, settings.RenderScale);
         Open(settings, multisampled);
-        if (settings.AntiAliasing == AntiAliasing.Auto && settings.RenderScale >= 1
-            && AntiAliasingChoice.After(GlInfo.Renderer()) && !multisampled)
+        var wanted = AntiAliasingChoice.Final(settings.AntiAliasing, settings.RenderScale,
+            settings.AntiAliasing == AntiAliasing.Auto ? AntiAliasingChoice.RendererName() : null);
+        if (wanted != multisampled)
         {
-            // A graphics card: worth the samples. The window has to be made again to get them.
+            // "auto" on a graphics card: worth the samples. The window has to be made again to get them.
             Raylib.CloseWindow();
-            multisampled = true;
+            multisampled = wanted;
             Open(settings, multisampled);
         }
         try
@@ -62,6 +64,7 @@ public static class WindowRunner
         // Escape is the game's pause and back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+        unsafe { Input.MouseButtonEvents.Install((IntPtr)Raylib.GetWindowHandle()); }
         if (!settings.VSync) Raylib.SetTargetFPS(0);
         if (settings.FullScreen) Raylib.ToggleBorderlessWindowed();
     }

@@ -6,7 +6,11 @@ namespace Haulroad.Desktop.Ui;
 /// <summary>One stretch of one colour on a laid-out line; <see cref="X"/> is from the line's start, in pixels.</summary>
 public readonly record struct TextPiece(string Text, Color Color, float X, float Width);
 
-public sealed record TextLine(IReadOnlyList<TextPiece> Pieces, float Width);
+public sealed class TextLine(IReadOnlyList<TextPiece> pieces, float width)
+{
+    public IReadOnlyList<TextPiece> Pieces { get; internal set; } = pieces;
+    public float Width { get; internal set; } = width;
+}
 
 /// <summary>
 /// Breaks a label's colour runs into lines: at '\n' always, and between words when the label wraps

@@ -21,12 +21,18 @@ public sealed class TextLayoutCache
 
     private sealed class Entry
     {
-        public IReadOnlyList<TextRun>? Runs;
+        public string? Text;
+        public Engine.Rendering.Color Color;
         public Style Style;
         public bool Wrap;
         public float Width;
         public List<TextLine> Lines = [];
         public long LastUsed;
+
+        // A one-line, one-colour label is laid out into these, again and again, allocating nothing.
+        public readonly TextPiece[] OnePiece = new TextPiece[1];
+        public TextLine? OneLine;
+        public List<TextLine>? OneLineList;
     }
 
     private readonly Dictionary<TextLabel, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -58,7 +64,6 @@ public sealed class TextLayoutCache
     /// <summary>The label's lines for this style and width, laid out again only when something they depend on changed.</summary>
     public List<TextLine> Get(TextLabel label, Style style, float width)
     {
-        var runs = label.Runs;
         var wrap = label.Wrap;
         if (!_entries.TryGetValue(label, out var e))
         {
@@ -66,14 +71,37 @@ public sealed class TextLayoutCache
             _entries[label] = e;
         }
         e.LastUsed = _frame;
-        if (ReferenceEquals(e.Runs, runs) && e.Style.Same(style) && e.Wrap == wrap && (!wrap || e.Width == width)) return e.Lines;
+        // Strings never change, so the same string object is the same text.
+        if (ReferenceEquals(e.Text, label.Text) && e.Color == label.Color && e.Style.Same(style) && e.Wrap == wrap && (!wrap || e.Width == width))
+            return e.Lines;
         _style = style;
-        e.Lines = TextLayout.Layout(runs, wrap, width, _measureInStyle);
-        e.Runs = runs;
+        var runs = label.Runs;
+        e.Lines = TryOneLine(e, runs, wrap, width) ?? TextLayout.Layout(runs, wrap, width, _measureInStyle);
+        e.Text = label.Text;
+        e.Color = label.Color;
         e.Style = style;
         e.Wrap = wrap;
         e.Width = width;
         Layouts++;
         return e.Lines;
+    }
+
+    /// <summary>One run with no line break that fits (or need not): the whole text is the line's one piece.</summary>
+    private List<TextLine>? TryOneLine(Entry e, IReadOnlyList<TextRun> runs, bool wrap, float width)
+    {
+        if (runs.Count != 1) return null;
+        var text = runs[0].Text;
+        // Breaks, tabs and trailing spaces (which the full layout drops) take the long way.
+        if (text.Contains('\n') || text.Contains('\r') || text.Contains('\t') || text.EndsWith(' ')) return null;
+        var w = _measureInStyle(text);
+        if (wrap && w > width) return null;
+        e.OnePiece[0] = new TextPiece(text, runs[0].Color, 0, w);
+        if (e.OneLine == null)
+        {
+            e.OneLine = new TextLine(e.OnePiece, w);
+            e.OneLineList = [e.OneLine];
+        }
+        e.OneLine.Width = w;
+        return e.OneLineList;
     }
 }

@@ -48,6 +48,15 @@ public sealed class InputSnapshot
 
     public bool PointerDown { get; set; }
 
+    /// <summary>Mouse movement this frame, in window pixels (x right, y down), while the look button is held.</summary>
+    public Vector2 MouseLookPixels { get; set; }
+
+    /// <summary>Gamepad right stick, −1 to 1 each way (x right, y down).</summary>
+    public Vector2 PadLook { get; set; }
+
+    /// <summary>Zoom asked this frame: mouse-wheel notches and the pad's bumpers; positive brings the camera closer.</summary>
+    public float ZoomSteps { get; set; }
+
     /// <summary>Whether the pointer moved since the last frame (hover needs a fresh hit test only then).</summary>
     public bool PointerMoved { get; set; }
 
@@ -58,6 +67,8 @@ public sealed class InputSnapshot
         Array.Copy(_down, _wasDown, KeyCount);
         Array.Clear(_tapped);
         _pointerEvents.Clear();
+        MouseLookPixels = Vector2.Zero; // movements, not states: each frame brings its own
+        ZoomSteps = 0;
     }
 
     public void SetKey(Key key, bool down) => _down[(int)key] = down;
@@ -86,5 +97,7 @@ public sealed class InputSnapshot
         _pointerEvents.Clear();
         PadSteer = PadThrottle = PadBrake = PadStickY = PointerWheel = 0;
         PointerDown = false;
+        MouseLookPixels = PadLook = Vector2.Zero;
+        ZoomSteps = 0;
     }
 }

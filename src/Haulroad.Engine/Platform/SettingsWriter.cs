@@ -24,6 +24,7 @@ public static class SettingsWriter
         ("effectsVolume", Number(s.EffectsVolume)),
         ("engineVolume", Number(s.EngineVolume)),
         ("steeringSensitivity", Number(s.SteeringSensitivity)),
+        ("antiAliasing", JsonValue.Create(char.ToLowerInvariant(s.AntiAliasing.ToString()[0]) + s.AntiAliasing.ToString()[1..])),
     ];
 
     // Two decimals is all a slider gives; it keeps 0.7 from being written as 0.7000000000000001.

@@ -9,6 +9,7 @@ public sealed class TextLabel : UiElement
 {
     private string _text = "";
     private List<TextRun>? _runs;
+    private readonly List<TextRun> _plainRuns = new(1);
 
     public TextLabel()
     {
@@ -42,14 +43,24 @@ public sealed class TextLabel : UiElement
 
     public Color ShadowColor { get; set; } = Color.Clear;
 
-    /// <summary>The text cut into coloured runs (cached until the text or colour changes).</summary>
+    /// <summary>The text cut into coloured runs (cached until the text or colour changes; the list may be reused for the next text).</summary>
     public IReadOnlyList<TextRun> Runs
     {
         get
         {
             if (_runs == null || _runsColor != Color)
             {
-                _runs = RichText.Parse(_text, Color);
+                // Text without tags (clocks, counters) changes often: one run, in a list kept for it.
+                if (_text.Contains('<'))
+                {
+                    _runs = RichText.Parse(_text, Color);
+                }
+                else
+                {
+                    _plainRuns.Clear();
+                    if (_text.Length > 0) _plainRuns.Add(new TextRun(_text, Color));
+                    _runs = _plainRuns;
+                }
                 _runsColor = Color;
             }
             return _runs;

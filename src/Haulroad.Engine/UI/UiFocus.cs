@@ -140,8 +140,12 @@ public sealed class UiFocus
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         var s = o.GetComponent<UiScreen>();
         if (s is { IsActiveAndEnabled: true }) _screens.Add(s);
-        foreach (var c in o.Children)
+        // Index loops: a foreach over the children list would allocate an enumerator every frame.
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var c = o.GetChild(i);
             if (c.GetComponent<Canvas>() == null) CollectScreens(c);
+        }
     }
 
     /// <summary>The screen's shown, interactive buttons in hierarchy order, leaving out nested screens.</summary>
@@ -157,6 +161,6 @@ public sealed class UiFocus
         if (o != root && o.GetComponent<UiScreen>() is { IsActiveAndEnabled: true }) return;
         var b = o.GetComponent<Button>();
         if (b is { IsShown: true, Interactable: true }) _buttons.Add(b);
-        foreach (var c in o.Children) Collect(c, root);
+        for (var i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i), root);
     }
 }

@@ -22,6 +22,8 @@ public static class AdsManagerPanels
     public static SceneObject BuildAdMayAppear(SceneObject manager)
     {
         var root = ScreenKit.Group(manager, "AdMayAppearPanel");
+        // A screen of its own: keys and pads press nothing underneath while it shows.
+        root.AddComponent<UiScreen>();
         ScreenKit.Cover(root, "Dim", ScreenKit.Dim);
         var card = ScreenKit.DialogCard(root, "Card", new Vector2(900, 300)).SceneObject;
         var badge = ScreenKit.Box(card, "AdBadge", ScreenKit.Amber, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(120, 64), 14);
@@ -49,6 +51,9 @@ public static class AdsManagerPanels
         var ok = ScreenKit.Button(card, "LinkNoticeOkBtn", "linknoticeok", "OK", ScreenKit.Amber, ScreenKit.Ink,
             new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(300, 100));
         ok.AddClickListener(ads.CloseLinkNotice);
+        var screen = root.AddComponent<UiScreen>();
+        screen.BackButton = ok;
+        screen.DefaultButtons = [ok];
         root.Hide();
         return root;
     }
@@ -57,6 +62,7 @@ public static class AdsManagerPanels
     public static SceneObject BuildNoInternet(SceneObject manager)
     {
         var root = ScreenKit.Group(manager, "NoInternetPopup");
+        root.AddComponent<UiScreen>();
         ScreenKit.Cover(root, "Dim", new Color(0, 0, 0, 200));
         var card = ScreenKit.DialogCard(root, "Card", new Vector2(1100, 560)).SceneObject;
 

@@ -17,7 +17,7 @@ public sealed partial class mainMenu
     /// </summary>
     public static readonly IReadOnlyList<(string Word, Action<mainMenu> Run)> Commands =
     [
-        ("rateus", m => m.Runtime.Services.UrlOpener.Open(m.Runtime.Services.Settings.StorePageUrl)),
+        ("rateus", m => AdsManager.Instance.OpenLink(m.Runtime.Services.Settings.StorePageUrl)),
         ("sound", m => m.ToggleSound()),
         ("vehicleselection", m => m.StartSequence(nameof(OnVehicleSelectionCo), m.OnVehicleSelectionCo())),
         ("trailerselection", m => m.ToTrailerStep()),

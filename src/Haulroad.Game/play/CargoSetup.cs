@@ -17,12 +17,20 @@ public sealed class CargoSetup : Component
     /// <summary>Shows every item named like the chosen cargo and destroys the rest; no match leaves the trailer empty.</summary>
     public void SetupCargo()
     {
+        SceneObject? kept = null;
         foreach (var item in MyCargoItems)
         {
             if (item == null || item.IsDestroyed) continue;
-            if (item.Name == gamecontroller.CurrentCargoName) item.Show();
+            if (item.Name == gamecontroller.CurrentCargoName)
+            {
+                item.Show();
+                kept ??= item;
+            }
             else item.DestroyNow();
         }
+        var trace = Runtime.Services.Trace;
+        if (trace.Enabled)
+            trace.Write("load", ("vehicle", SceneObject.Parent?.Name), ("trailer", Name), ("cargo", kept?.Name), ("pieces", kept?.ChildCount ?? 0));
     }
 
     protected override void OnFirstActive() =>

@@ -28,10 +28,16 @@ public sealed partial class inPlay
 
     partial void StartLevelClockCore() => StartSequence(nameof(timerCo), timerCo());
 
+    /// <summary>Set once the start's loading cover has lifted and the road is in view.</summary>
+    public bool RoadShown { get; private set; }
+
     public IEnumerator timerCo()
     {
         if (thislevelTime > 0)
         {
+            // The count begins when the road appears: the seconds under the start's loading cover are
+            // not the player's to lose.
+            if (!RoadShown) yield return Wait.Until(() => RoadShown);
             yield return OneSecond;
             while (true)
             {
@@ -55,9 +61,7 @@ public sealed partial class inPlay
         yield return Wait.ForRealSeconds(0.5f);
 
         Time.TimeScale = 0f;
-        var ads = AdsManager.Instance;
-        ads.ShowInterstitial();
-        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return AdsManager.Instance.AdBreak();
 
         yield return Wait.ForRealSeconds(0.5f);
         loadingPanel?.Hide();
@@ -112,9 +116,7 @@ public sealed partial class inPlay
 
     public IEnumerator loadSceneCo(string scenename)
     {
-        var ads = AdsManager.Instance;
-        ads.ShowInterstitial();
-        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return AdsManager.Instance.AdBreak();
         yield return Wait.ForRealSeconds(1f);
         Runtime.Scenes.LoadScene(scenename);
     }

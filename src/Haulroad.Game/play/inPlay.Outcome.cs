@@ -134,9 +134,7 @@ public sealed partial class inPlay
         }
         yield return Wait.ForRealSeconds(0.5f);
 
-        var ads = AdsManager.Instance;
-        ads.ShowInterstitial();
-        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return AdsManager.Instance.AdBreak();
         yield return Wait.ForRealSeconds(0.5f);
 
         var rewards = offroad ? levelsReward : levelsRewardImpossible;
@@ -172,9 +170,7 @@ public sealed partial class inPlay
         yield return Wait.ForRealSeconds(1f);
         loadingPanel?.Show();
         yield return Wait.ForRealSeconds(0.5f);
-        var ads = AdsManager.Instance;
-        ads.ShowInterstitial();
-        yield return Wait.Until(ads.MoveOnAfterAd);
+        yield return AdsManager.Instance.AdBreak();
         yield return Wait.ForRealSeconds(0.5f);
         loadingPanel?.Hide();
         if (gameOverReasonText != null) gameOverReasonText.Text = FailCause == LevelFailCause.CargoLost ? CargoLostReason : TimeUpReason;

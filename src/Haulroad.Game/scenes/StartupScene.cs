@@ -76,6 +76,9 @@ public static class StartupScene
             (-200, 1100, 420, new Color(44, 36, 52)),
             (700, 900, 340, new Color(52, 42, 58)),
             (1300, 1000, 460, new Color(38, 30, 46)),
+            // Beyond the reference width, for windows wider than 16:9 (up to 32:9).
+            (2150, 1000, 380, new Color(50, 40, 56)),
+            (2900, 1100, 440, new Color(40, 32, 48)),
         };
         for (var i = 0; i < hills.Length; i++)
         {
@@ -87,7 +90,7 @@ public static class StartupScene
         var road = ScreenKit.Panel(canvas, "Road", new Color(30, 30, 34), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0),
             Vector2.Zero, new Vector2(0, 120));
         road.RaycastTarget = false;
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 16; i++) // enough for a 32:9 window
         {
             var dash = ScreenKit.Panel(road.SceneObject, "Dash" + (i + 1), new Color(240, 200, 80), new Vector2(0, 0.5f), new Vector2(0, 0.5f),
                 new Vector2(0, 0.5f), new Vector2(60 + i * 250, 0), new Vector2(130, 12), 6);

@@ -17,6 +17,7 @@ public static class SettingsChoices
     public static readonly double[] RenderScales = [0.5, 0.6, 0.7, 0.8, 0.9, 1.0];
     public static readonly double[] Volumes = [0, 0.1, 0.2, 0.3, 0.4, 0.5, 0.6, 0.7, 0.8, 0.9, 1.0];
     public static readonly double[] Sensitivities = [0.5, 0.75, 1.0, 1.25, 1.5, 1.75, 2.0];
+    public static readonly AntiAliasing[] AntiAliasingChoices = [AntiAliasing.Auto, AntiAliasing.On, AntiAliasing.Off];
 
     /// <summary>One stepper row: caption, the value shown, and the settings after one step (−1 or +1).</summary>
     public sealed record Row(string Name, string Caption, Func<AppSettings, string> Show, Func<AppSettings, int, AppSettings> Step);
@@ -31,7 +32,13 @@ public static class SettingsChoices
         new("FullScreen", "Full screen", s => OnOff(s.FullScreen), (s, _) => s with { FullScreen = !s.FullScreen }),
         new("VSync", "Vertical sync", s => OnOff(s.VSync), (s, _) => s with { VSync = !s.VSync }),
         new("RenderScale", "3D detail", s => Percent(s.RenderScale), (s, d) => s with { RenderScale = Step(RenderScales, s.RenderScale, d) }),
+        // Multisampling is chosen when the window opens, so this one counts from the next start.
+        new("AntiAliasing", "Smooth edges (next start)", s => s.AntiAliasing.ToString(), (s, d) => s with
+        {
+            AntiAliasing = AntiAliasingChoices[(Array.IndexOf(AntiAliasingChoices, s.AntiAliasing) + d + AntiAliasingChoices.Length) % AntiAliasingChoices.Length],
+        }),
     ];
+
 
     public static readonly Row[] Sound =
     [

@@ -14,7 +14,8 @@ namespace Haulroad.Game.Settings;
 /// The settings screen: display, sound, controls and a page of the keys and pad buttons. Every change
 /// is applied at once (the runtime's settings are replaced, the shell resizes the window, the audio
 /// follows the sliders) and written to the settings file the game reads at start. Any scene builds it
-/// with <see cref="Build"/> and opens it from a button; Esc or DONE closes it.
+/// with <see cref="Build"/> and opens it from a button; Esc or DONE closes it. Its buttons carry no
+/// command words (they are not the scene's commands); scripts reach them by object name.
 /// </summary>
 public sealed class SettingsScreen : Component
 {
@@ -61,7 +62,7 @@ public sealed class SettingsScreen : Component
         for (var i = 0; i < PageNames.Length; i++)
         {
             var page = i;
-            tabs[i] = ScreenKit.Button(card, PageNames[i] + "Tab", "settings" + PageNames[i].ToLowerInvariant(), PageNames[i], Blue, Color.White,
+            tabs[i] = ScreenKit.Button(card, PageNames[i] + "Tab", "", PageNames[i], Blue, Color.White,
                 new Vector2(0.5f, 1), new Vector2((i - 1.5f) * 330, -190), new Vector2(310, 90));
             tabs[i].AddClickListener(() => screen.ShowPage(page));
             pages[i] = ScreenKit.Group(card, PageNames[i] + "Page");
@@ -76,16 +77,20 @@ public sealed class SettingsScreen : Component
         BuildBindings(pages[3]);
 
         screen.Problem = ScreenKit.Label(card, "Problem", "", 30, new Color(255, 140, 120), new Vector2(0.5f, 0), new Vector2(0.5f, 0), null,
-            new Vector2(0, 175), new Vector2(1300, 50), wrap: true);
-        var done = ScreenKit.Button(card, "SettingsDoneBtn", "settingsdone", "DONE", Green, Color.White, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
+            new Vector2(0, 170), new Vector2(1300, 50), wrap: true);
+        var done = ScreenKit.Button(card, "SettingsDoneBtn", "", "DONE", Green, Color.White, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
         done.AddClickListener(screen.Close);
+        // Keyboard and pad players move over the screen's buttons; Esc or B is DONE.
+        var focus = cover.AddComponent<UiScreen>();
+        focus.BackButton = done;
+        focus.DefaultButtons = [done];
 
         screen.ShowPage(0);
         cover.Hide();
         return screen;
     }
 
-    private static float RowY(int row) => -320 - row * 115;
+    private static float RowY(int row) => -300 - row * 100;
 
     private void AddRows(SceneObject page, SettingsChoices.Row[] rows)
     {
@@ -202,9 +207,20 @@ public sealed class SettingsScreen : Component
         foreach (var (row, value) in _rows) value.Text = row.Show(s);
     }
 
-    protected override void OnUpdate()
+    /// <summary>
+    /// Puts a SETTINGS button in a place another screen keeps for it (the main menu's settings slot),
+    /// with the screen it opens. One call from the menu's builder.
+    /// </summary>
+    public static SettingsScreen AddButton(SceneObject slot, Color color)
     {
-        if (IsOpen && Runtime.Input.WasPressed(Key.Escape)) Close();
+        var screen = Build(slot.Runtime);
+        var button = ScreenKit.Button(slot, "SettingsBtn", "", "SETTINGS", color, Color.White, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        button.RectTransform.StretchToParent();
+        button.CornerRadius = (slot.GetComponent<RectTransform>()?.SizeDelta.Y ?? 100) / 2;
+        var caption = button.SceneObject.Find("Text")?.GetComponent<TextLabel>();
+        if (caption != null) caption.FontSize = 28;
+        button.AddClickListener(screen.Open);
+        return screen;
     }
 
     /// <summary>The scene's settings screen, if it has one.</summary>

@@ -17,6 +17,7 @@ public sealed partial class PlayerCamera
 {
     private const int MaxSkippedHits = 6;
 
+
     private Camera? _camera;
     private Vector3 _position;
     private float _yawRadians;
@@ -72,6 +73,7 @@ public sealed partial class PlayerCamera
         var forward = t.Forward;
         var heading = MathF.Atan2(forward.X, forward.Z);
         var dt = Time.DeltaSeconds;
+        Look(Time.RealDeltaSeconds);
         // A new view, a new target or a jump (placed on a level's marker) starts from where it belongs.
         var snap = !_placed || _placedView != View || !ReferenceEquals(_placedTarget, target)
                    || Vector3.DistanceSquared(_position, targetPosition) > 200f * 200f;
@@ -85,7 +87,9 @@ public sealed partial class PlayerCamera
                 _position = t.TransformPoint(eye);
                 _yawRadians = heading;
                 Transform.Position = _position;
-                Transform.Rotation = targetRotation;
+                // A little down, so the road just ahead is in the picture.
+                Transform.Rotation = targetRotation * Quaternion.CreateFromYawPitchRoll(
+                    LookYawDegrees * Deg, (CabPitchDownDegrees - LookPitchDegrees) * Deg, 0f);
                 IsOccluded = false;
                 break;
             }
@@ -104,11 +108,14 @@ public sealed partial class PlayerCamera
                 if (snap) _yawRadians = heading;
                 else _yawRadians += WrapAngle(heading - _yawRadians) * Ease(dt);
                 var behind = new Vector3(MathF.Sin(_yawRadians), 0f, MathF.Cos(_yawRadians));
-                var desired = targetPosition - behind * FollowDistance + new Vector3(0f, FollowHeight, 0f);
+                var desired = targetPosition - behind * FollowDistance * Zoom + new Vector3(0f, FollowHeight * Zoom, 0f);
                 _position = snap ? desired : Vector3.Lerp(_position, desired, Ease(dt));
                 var focus = targetPosition + new Vector3(0f, LookHeight, 0f);
-                var place = OcclusionAvoidance ? AvoidOcclusion(focus, _position) : _position;
-                IsOccluded = place != _position;
+                var orbit = Orbit(focus, _position);
+                var place = OcclusionAvoidance || IsInsideScenery(orbit, focus) ? AvoidOcclusion(focus, orbit) : orbit;
+                place = AboveGround(place);
+                IsOccluded = place != orbit;
+                behind = Vector3.Normalize(new Vector3(focus.X - place.X, 0f, focus.Z - place.Z) + behind * 1e-4f);
                 Transform.Position = place;
                 var lookAt = focus + behind * LookAhead;
                 Transform.Rotation = LookRotation(lookAt - place);

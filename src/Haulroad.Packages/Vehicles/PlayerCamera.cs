@@ -25,6 +25,16 @@ public sealed partial class PlayerCamera : Component
     /// <summary>The object followed (the player vehicle).</summary>
     public SceneObject? Target { get; set; }
 
+    /// <summary>Looking around: turn of the view from where it would look, degrees (yaw to the right, pitch up).</summary>
+    public float LookYawDegrees { get; private set; }
+    public float LookPitchDegrees { get; private set; }
+
+    /// <summary>Share of the follow distance and height used, <see cref="MinZoom"/> to <see cref="MaxZoom"/>; 1 as set.</summary>
+    public float Zoom { get; private set; } = 1f;
+
+    public const float MinZoom = 0.5f;
+    public const float MaxZoom = 2f;
+
     /// <summary>Switches to the next view: third person, cab, top, then third person again.</summary>
     public void NextView() => View = View switch
     {

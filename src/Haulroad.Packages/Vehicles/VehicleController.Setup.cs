@@ -121,7 +121,9 @@ public sealed partial class VehicleController
         FrameTopM = r + 0.45f;
         FrameBehindHitchM = (HitchLocal.Z - (axleZ[2] - r - 0.35f));
         FrontEndM = halfBase + 1.45f;
-        DriverEyeLocal = new Vector3(0.55f, r + 1.95f, halfBase + 0.6f);
+        // Just ahead of the windscreen at the driver's height: a cab-over truck's view of the road, with
+        // none of the cab's own panels in the way.
+        DriverEyeLocal = new Vector3(0.45f, r + 2.0f, FrontEndM + 0.05f);
 
         var body = SceneObject.GetComponent<Haulroad.Engine.Physics.PhysicsBody>();
         if (body != null)

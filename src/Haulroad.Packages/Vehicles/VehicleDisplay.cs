@@ -29,13 +29,20 @@ public static class VehicleDisplay
         return item;
     }
 
-    /// <summary>Switches off every part of an item that is not drawn: bodies, colliders, drivers, hitches.</summary>
+    /// <summary>
+    /// Switches off every part of an item that is not drawn (bodies, colliders, drivers, hitches) and
+    /// marks its looks static.
+    /// </summary>
     public static SceneObject Freeze(SceneObject root)
     {
         var all = new List<Component>();
         root.GetComponentsInChildren(all, includeHidden: true);
         foreach (var c in all)
-            if (c is not (MeshRenderer or Light or ParticleEffect)) c.Enabled = false;
+        {
+            // Nothing on a stand moves, so its looks can join the renderer's static merge.
+            if (c is MeshRenderer r) r.IsStatic = true;
+            else if (c is not (Light or ParticleEffect)) c.Enabled = false;
+        }
         return root;
     }
 
@@ -46,7 +53,9 @@ public static class VehicleDisplay
 
         protected override void OnCreated()
         {
-            if (Load != null) CargoLoader.FillDisplay(Runtime, SceneObject, Load);
+            if (Load == null) return;
+            CargoLoader.FillDisplay(Runtime, SceneObject, Load);
+            Freeze(SceneObject);
         }
     }
 }

@@ -10,7 +10,7 @@ public sealed class InputScriptTests
     {
         var script = InputScript.Parse("""
             # open the garage
-            2.5 click vehicleselection
+            2.5 click vehicleselection   # a comment after the line
 
             3   key down Up
             3.5 key up up

@@ -115,6 +115,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Theory]
     [InlineData("windowWidth", "\"wide\"")]
     [InlineData("renderScale", "0.3")]
+    [InlineData("antiAliasing", "\"sometimes\"")]
     [InlineData("crossPromotionHost", "\"http://cp.example/\"")]
     public void A_bad_settings_file_names_the_file_and_the_entry(string entry, string value)
     {

@@ -45,13 +45,51 @@ public sealed class TextLayoutCacheTests
         var cache = NewCache();
         var label = new TextLabel { Text = "Cash 50" };
         if (what.Contains("wrapping")) label.Wrap = true;
-        var first = cache.Get(label, Small, 300);
+        cache.Get(label, Small, 300);
 
         change(label);
         var second = cache.Get(label, Small with { PixelSize = px }, width);
 
-        Assert.Equal(relaid, !ReferenceEquals(first, second));
+        Assert.Equal(relaid ? 2 : 1, cache.Layouts);
         if (what == "new size") Assert.Equal(140, second[0].Width);
+    }
+
+    [Fact]
+    public void A_counter_changing_its_text_is_laid_out_again_without_allocating()
+    {
+        var cache = NewCache();
+        var label = new TextLabel { Text = "00" };
+        string[] numbers = ["01", "02", "03"];
+        cache.Get(label, Small, 300);
+        label.Text = numbers[0];
+        cache.Get(label, Small, 300);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var n in numbers)
+        {
+            label.Text = n;
+            cache.Get(label, Small, 300);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var line = Assert.Single(cache.Get(label, Small, 300));
+        Assert.Equal("03", Assert.Single(line.Pieces).Text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData("Cash 50")]
+    [InlineData(" lead space")]
+    [InlineData("trailing space ")]
+    [InlineData("two\nlines")]
+    [InlineData("<color=red>5</color>0 km")]
+    public void The_quick_one_line_layout_matches_the_full_one(string text)
+    {
+        var label = new TextLabel { Text = text.Replace("\\n", "\n") };
+        var quick = NewCache().Get(label, Small, 300);
+        var full = TextLayout.Layout(label.Runs, label.Wrap, 300, s => s.Length * 10f);
+
+        Assert.Equal(full.Select(l => (string.Concat(l.Pieces.Select(p => p.Text)), l.Width)), quick.Select(l => (string.Concat(l.Pieces.Select(p => p.Text)), l.Width)));
     }
 
     [Fact]

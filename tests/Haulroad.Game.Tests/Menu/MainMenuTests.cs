@@ -26,6 +26,8 @@ public class MainMenuTests
         Assert.Equal("50", m.TotalCashText[0].Text);
         Assert.Equal("watch remaining 07 video ads and", m.ue_remainingadstext!.Text);
         Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
+        Assert.Equal((6, 4, 29), (m.Vehicles.Length, m.Trailers.Length, m.Cargos.Length));
+        Assert.Equal(0, f.Game.Runtime.Physics.BodyCount); // display items stand still: no bodies
     }
 
     [Fact]

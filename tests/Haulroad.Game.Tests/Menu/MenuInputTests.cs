@@ -17,6 +17,31 @@ public class MenuInputTests
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
+    public void The_consent_panel_is_accepted_with_keys_only_and_the_game_goes_on_to_the_menu(Key select)
+    {
+        using var game = new Support.GameHost();
+        game.Online = true;
+        game.Start(Scenes.SceneNames.StartupIndex);
+        game.Advance(1.1);
+        var gate = game.Runtime.FindObjectOfType<PrivacyCheck>()!;
+        Assert.True(gate.PrivacyPanel!.ActiveSelf);
+        void Press(Key key)
+        {
+            game.Runtime.Input.SetKey(key, true);
+            game.Step();
+            game.Runtime.Input.SetKey(key, false);
+            game.Step();
+        }
+        Press(select);
+        Assert.Equal(Scenes.StartupScene.AcceptButtonName, game.Runtime.Focus.Focused?.Name);
+        Press(select);
+        Assert.Equal("Yes", game.Store.GetString("IsPrivacyAccepted"));
+        Assert.True(game.Host.AdvanceUntil(() => game.SceneName == Scenes.SceneNames.MainMenu, 12));
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
     public void A_player_goes_from_the_main_panel_through_the_garage_and_mode_into_level_one_with_keys_only(Key select)
     {
         using var f = new MenuFixture(s => s.SetInt("TotalCash", 2000));

@@ -15,6 +15,7 @@ public sealed class DriveHudTests
     {
         using var f = new InPlayFixture();
         f.Play.thislevelTime = 12;
+        LevelClockTests.PastTheCover(f);
         f.Game.Advance(1.05);
         Assert.Equal(Engine.Rendering.Color.White, f.Play.secondsText!.Color);
         f.Game.Advance(1.0); // 10 left
@@ -24,6 +25,18 @@ public sealed class DriveHudTests
         Assert.True(f.Play.gameOverPanel!.ActiveSelf);
         Assert.Equal(LevelFailCause.TimeUp, f.Play.FailCause);
         Assert.Equal(inPlay.TimeUpReason, f.Play.gameOverReasonText!.Text);
+    }
+
+    [Fact]
+    public void Rate_us_without_a_link_opener_shows_the_store_address_even_in_a_level_started_on_its_own()
+    {
+        using var f = new InPlayFixture();
+        f.Game.Step();
+        f.Game.UrlOpener.Unavailable = true;
+        f.Play.onBtnClick("rateus");
+        var ads = Game.Ads.AdsManager.Instance;
+        Assert.True(ads.LinkNotice!.ActiveInHierarchy);
+        Assert.Equal(f.Game.Runtime.Services.Settings.StorePageUrl, ads.LinkNoticeAddress!.Text);
     }
 
     [Fact]
@@ -73,5 +86,27 @@ public sealed class DriveHudTests
         f.Game.Step();
         Assert.Equal(off, lamp.Color);
         Assert.True(f.Play.playPanel.FindDeep("RouteMap")!.ActiveSelf);
+    }
+}
+
+/// <summary>The scenery around the stunt tracks stays cheap: static meshes only, nothing that collides.</summary>
+public sealed class StuntSceneryTests
+{
+    [Fact]
+    public void The_scenery_is_static_and_collides_with_nothing()
+    {
+        using var f = new InPlayFixture(mode: "impossiblemode");
+        f.Game.Step();
+        var scenery = f.Game.Runtime.Scenes.ActiveScene!.FindDeep("StuntScenery")!;
+        Assert.True(scenery.ActiveInHierarchy);
+        var renderers = new List<Engine.Rendering.MeshRenderer>();
+        scenery.GetComponentsInChildren(renderers);
+        Assert.True(renderers.Count > 20);
+        Assert.All(renderers, r => Assert.True(r.IsStatic));
+        var colliders = new List<Engine.Physics.Collider>();
+        scenery.GetComponentsInChildren(colliders);
+        Assert.Empty(colliders);
+        var vertices = renderers.Select(r => r.Mesh!).Distinct().Sum(m => m.Data.Positions.Length);
+        Assert.True(vertices < 40_000, $"{vertices} vertices of distinct meshes");
     }
 }

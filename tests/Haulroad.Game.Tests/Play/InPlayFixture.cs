@@ -33,9 +33,12 @@ public sealed class InPlayFixture : IDisposable
     /// flat at 0): every body of the rig by the same offset, all targets taken before any move, since a
     /// child's world pose follows its parent.
     /// </summary>
-    public void MoveTruckTo(Vector3 groundPoint)
+    public void MoveTruckTo(Vector3 groundPoint) => MoveTruckTo(Game.Runtime, groundPoint);
+
+    /// <inheritdoc cref="MoveTruckTo(Vector3)"/>
+    public static void MoveTruckTo(Engine.EngineRuntime runtime, Vector3 groundPoint)
     {
-        var root = Vehicles.ActivePlayerVehicle!.SceneObject;
+        var root = VehicleSceneManager.Find(runtime)!.ActivePlayerVehicle!.SceneObject;
         var offset = new Vector3(groundPoint.X, 1.2f, groundPoint.Z) - root.Transform.Position;
         var bodies = new List<PhysicsBody>();
         root.GetComponentsInChildren(bodies);

@@ -92,6 +92,72 @@ public sealed class CameraAndControlsTests : IDisposable
         Assert.Equal(18f, truck.Transform.Position.Z - camera.Transform.Position.Z, 0.3f);
     }
 
+    [Fact]
+    public void The_view_turns_with_the_mouse_or_stick_springs_back_when_left_and_zooms_with_the_wheel()
+    {
+        var camera = FollowCamera();
+        var truck = _h.Truck();
+        _h.Advance(1);
+        var input = _h.Runtime.Input;
+        Vector3 Offset() => camera.Transform.Position - truck.Transform.Position;
+
+        // Mouse 150 px to the right with the look button held: the view turns 45 degrees to the right,
+        // so the camera swings out to the truck's left (+x) and still looks at it.
+        input.MouseLookPixels = new Vector2(150, 0);
+        _h.Advance(1.0 / DrivingHost.Fps);
+        Assert.Equal(45f, camera.LookYawDegrees, 0.5f);
+        var swung = Offset();
+        Assert.True(swung.X > 8f, $"camera at {swung}");
+        Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(-swung)) > 0.9f);
+
+        _h.Advance(PlayerCamera.SpringBackAfterSeconds * 0.8);
+        Assert.Equal(45f, camera.LookYawDegrees, 0.5f); // held a moment after the hand stops
+        _h.Advance(2);
+        Assert.Equal(0f, camera.LookYawDegrees, 0.1f);
+        Assert.Equal(0f, Offset().X, 0.3f);
+
+        input.PadLook = new Vector2(0, -1); // stick up: look up, the camera drops
+        _h.Advance(0.2);
+        Assert.True(camera.LookPitchDegrees > 20f);
+        input.PadLook = Vector2.Zero;
+        _h.Advance(2);
+        Assert.Equal(0f, camera.LookPitchDegrees, 0.1f);
+
+        input.ZoomSteps = 3; // three notches in
+        _h.Advance(1.0 / DrivingHost.Fps);
+        _h.Advance(3);
+        Assert.Equal(MathF.Pow(0.9f, 3), camera.Zoom, 3);
+        Assert.Equal(18f * camera.Zoom, -Offset().Z, 0.3f);
+        input.ZoomSteps = -100;
+        _h.Advance(1.0 / DrivingHost.Fps);
+        Assert.Equal(PlayerCamera.MaxZoom, camera.Zoom);
+    }
+
+    [Fact]
+    public void The_chase_camera_stays_above_a_hill_behind_the_truck_and_out_of_walls_even_without_occlusion_avoidance()
+    {
+        var camera = FollowCamera();
+        camera.OcclusionAvoidance = false;
+        var truck = _h.Truck();
+        // A terrain whose ground rises 12 m just behind the truck, higher than the follow height.
+        var hill = _h.Runtime.CreateObject("Hill");
+        hill.Transform.Position = new Vector3(-100f, 0f, -100f);
+        var data = new TerrainData("hill", 65, 200f, 1f);
+        data.SetHeights((x, z) => z < 28 ? 12f : 0f); // z below 28 cells = world z below about -12.5
+        hill.AddComponent<Terrain>().Data = data;
+        _h.Advance(1);
+        Assert.True(camera.Transform.Position.Y >= 12f + PlayerCamera.GroundClearanceMetres - 0.01f, $"camera at {camera.Transform.Position}");
+        hill.DestroyNow();
+
+        // A thick wall the camera would sit inside: it comes in front of it.
+        var wall = _h.Runtime.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 4f, -18f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 8f, 3f);
+        _h.Advance(1);
+        Assert.True(truck.Transform.Position.Z - camera.Transform.Position.Z < 16.5f - camera.ObstacleMargin + 0.05f,
+            $"camera at {camera.Transform.Position}");
+    }
+
     private (OnScreenDriveControls Controls, Button Gas, Button Brake, Button Left, Button Right, Button Wheel) Controls()
     {
         var canvas = _h.Runtime.CreateObject("Canvas");

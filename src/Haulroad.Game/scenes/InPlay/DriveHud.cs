@@ -38,6 +38,7 @@ public sealed class DriveHud : Component
     public RectTransform? MapTruck;
     public TextLabel[] ClockLabels = [];
     public Button? HandBrakeButton;
+    public OnScreenDriveControls? Controls;
 
     private Vector3 _mapMin;
     private float _mapScale;
@@ -51,6 +52,7 @@ public sealed class DriveHud : Component
         var hud = panel.AddComponent<DriveHud>();
         hud.Play = play;
         hud.HandBrakeButton = handBrake;
+        hud.Controls = panel.GetComponent<OnScreenDriveControls>();
         var labels = new List<TextLabel>();
         clock.GetComponentsInChildren(labels);
         hud.ClockLabels = labels.Where(l => l.SceneObject.Name != "ClockIcon").ToArray();
@@ -79,7 +81,11 @@ public sealed class DriveHud : Component
         var play = Play;
         if (play == null || play.IsDestroyed) return;
         var vehicle = VehicleSceneManager.Find(Runtime)?.ActivePlayerVehicle;
-        if (vehicle != null && !vehicle.IsDestroyed) ShowVehicle(vehicle);
+        if (vehicle != null && !vehicle.IsDestroyed)
+        {
+            ShowVehicle(vehicle);
+            TurnWheelWithKeys(vehicle);
+        }
         ShowClockWarning(play.thislevelTime <= WarningFromSeconds);
         if (HandBrakeLamp != null) HandBrakeLamp.Color = play.HandBrakeHeld ? LampOn : LampOff;
         LightControls(play);
@@ -101,6 +107,15 @@ public sealed class DriveHud : Component
             _shownGear = gear;
             GearText.Text = gear;
         }
+    }
+
+    /// <summary>The on-screen wheel also turns while the keys or the stick steer, so it always shows the steering.</summary>
+    private void TurnWheelWithKeys(VehicleController vehicle)
+    {
+        var controls = Controls;
+        if (controls?.WheelPicture is not { } picture || MathF.Abs(controls.WheelAngleDegrees) > 0.5f) return;
+        var driver = vehicle.SceneObject.GetComponent<PlayerDriver>();
+        if (driver != null) picture.RotationDegrees = driver.RampedSteer * controls.MaxWheelAngleDegrees;
     }
 
     /// <summary>"R" in reverse, "N" with no gear, else the gear's number.</summary>

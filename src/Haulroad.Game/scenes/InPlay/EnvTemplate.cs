@@ -121,7 +121,7 @@ public static class EnvTemplate
         var rng = new Random(world.Seed);
         var half = world.SizeM / 2 - 20;
         var trees = rt.CreateObject("Trees", env);
-        var pine = SceneArt.Mesh("pine", () => ProceduralMeshes.Pine(9f));
+        var pine = SceneArt.Mesh("pine", () => ProceduralMeshes.Pine(9f), () => ProceduralMeshes.Pine(9f, segments: 5));
         var placed = 0;
         for (var tries = 0; placed < world.Trees && tries < world.Trees * 20; tries++)
         {
@@ -136,7 +136,9 @@ public static class EnvTemplate
         }
 
         var rocks = rt.CreateObject("Rocks", env);
-        var rockMesh = SceneArt.Mesh("rock", () => ProceduralMeshes.RoundedBox(new Vector3(3f, 2f, 2.6f), 0.8f));
+        // Two corner segments look as round as three at a truck's distance, at half the triangles.
+        var rockMesh = SceneArt.Mesh("rock", () => ProceduralMeshes.RoundedBox(new Vector3(3f, 2f, 2.6f), 0.8f, cornerSegments: 2),
+            () => ProceduralMeshes.RoundedBox(new Vector3(3f, 2f, 2.6f), 0.8f, cornerSegments: 1));
         placed = 0;
         for (var tries = 0; placed < world.Rocks && tries < world.Rocks * 20; tries++)
         {

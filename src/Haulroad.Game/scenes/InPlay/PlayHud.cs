@@ -92,49 +92,8 @@ public static class PlayHud
         controls.LeftArrowButton = play.LeftArrow.SceneObject.GetComponent<Button>();
         controls.RightArrowButton = play.RightArrow.SceneObject.GetComponent<Button>();
         controls.SteeringWheelButton = play.Steering.SceneObject.GetComponent<Button>();
-        controls.WheelPicture = WheelPicture(play.Steering.SceneObject);
+        controls.WheelPicture = SteeringWheelArt.Picture(play.Steering.SceneObject);
         DriveHud.Build(panel, play, handBrake, clock.SceneObject);
-    }
-
-    /// <summary>The steering wheel's picture over its button, turned with the drag; the button keeps the pointer.</summary>
-    private static Image WheelPicture(SceneObject wheel)
-    {
-        var button = wheel.GetComponent<Button>()!;
-        button.Color = new Color(255, 255, 255, 40);
-        var caption = wheel.Find("Text");
-        caption?.Hide();
-        var image = wheel.Runtime.CreateObject("WheelPicture", wheel).AddComponent<Image>();
-        image.Sprite = new Sprite("steering wheel", WheelTexture());
-        image.RaycastTarget = false;
-        image.RectTransform.StretchToParent();
-        return image;
-    }
-
-    /// <summary>A steering wheel: rim, three spokes and a hub, with a marker at the top so its turn shows.</summary>
-    public static Texture WheelTexture(int size = 256)
-    {
-        var px = new byte[size * size * 4];
-        var c = (size - 1) / 2f;
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-            {
-                var dx = (x - c) / c;
-                var dy = (y - c) / c;
-                var r = MathF.Sqrt(dx * dx + dy * dy);
-                var angle = MathF.Atan2(dx, -dy); // 0 at the top, clockwise
-                var rim = r is > 0.78f and < 0.97f;
-                var hub = r < 0.26f;
-                var spoke = r < 0.8f && (MathF.Abs(dy) < 0.09f || (dy > 0 && MathF.Abs(dx) < 0.09f));
-                var marker = r is > 0.78f and < 0.97f && MathF.Abs(angle) < 0.16f;
-                var k = (y * size + x) * 4;
-                (byte R, byte G, byte B) colour = marker ? ((byte)255, (byte)176, (byte)32) : ((byte)40, (byte)44, (byte)52);
-                if (!marker && (rim || hub || spoke)) colour = hub ? ((byte)70, (byte)76, (byte)90) : ((byte)34, (byte)36, (byte)42);
-                px[k] = colour.R;
-                px[k + 1] = colour.G;
-                px[k + 2] = colour.B;
-                px[k + 3] = rim || hub || spoke || marker ? (byte)255 : (byte)0;
-            }
-        return new Texture("steering wheel", size, size, px) { Repeat = false };
     }
 
     private static RectTransform Pedal(SceneObject parent, string name, string text, Color color, Vector2 size)
@@ -168,10 +127,11 @@ public static class PlayHud
         var card = screen.Find("Card")!;
         var centre = new Vector2(0.5f, 0.5f);
         Command(card, play, "ResumeBtn", "resume", "RESUME", Green, centre, new Vector2(0, 150), new Vector2(460, 110));
-        var open = ScreenKit.Button(card, "SettingsBtn", "settings", "SETTINGS", Amber, ScreenKit.Ink, centre, new Vector2(0, 20), new Vector2(460, 110));
+        var open = ScreenKit.Button(card, "SettingsBtn", "", "SETTINGS", Amber, ScreenKit.Ink, centre, new Vector2(0, 20), new Vector2(460, 110));
         if (settings != null) open.AddClickListener(settings.Open);
         Command(card, play, "ReplayBtn", "replay", "RESTART", Blue, centre, new Vector2(0, -110), new Vector2(460, 110));
         Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(0, -240), new Vector2(460, 110));
+        Navigable(screen, screen.FindDeep("ResumeBtn"));
         return screen;
     }
 
@@ -205,6 +165,7 @@ public static class PlayHud
         play.nextBtn = Command(card, play, "NextBtn", "next", "NEXT", Green, bottom, new Vector2(-130, 90), new Vector2(240, 100)).SceneObject;
         Command(card, play, "HomeBtn", "home", "HOME", Red, bottom, new Vector2(130, 90), new Vector2(240, 100));
         Command(card, play, "RateUsBtn", "rateus", "RATE US", Amber, bottom, new Vector2(390, 90), new Vector2(240, 100));
+        Navigable(screen, play.nextBtn, card.Find("ReplayBtn"));
         return screen;
     }
 
@@ -226,8 +187,16 @@ public static class PlayHud
         var centre = new Vector2(0.5f, 0.5f);
         Command(card, play, "ReplayBtn", "replay", "RETRY", Green, centre, new Vector2(-180, -140), new Vector2(300, 110));
         Command(card, play, "HomeBtn", "home", "HOME", Red, centre, new Vector2(180, -140), new Vector2(300, 110));
+        Navigable(screen, card.Find("ReplayBtn"));
         return screen;
     }
+
+    /// <summary>
+    /// Lets keyboard and pad players move over an end or pause screen's buttons and press one with
+    /// Enter, Space or A. Esc stays the play keys' (pause and resume), so these screens have no back button.
+    /// </summary>
+    private static void Navigable(SceneObject screen, params SceneObject?[] defaults) =>
+        screen.AddComponent<UiScreen>().DefaultButtons = defaults.Select(d => d?.GetComponent<Button>()).OfType<Button>().ToArray();
 
     private static SceneObject BuildControlPopup(SceneObject canvas, inPlay play)
     {

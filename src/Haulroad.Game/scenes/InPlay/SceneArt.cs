@@ -79,13 +79,13 @@ public static class SceneArt
     public static Material Field => Material("stunt-grass", Color.White, () => FieldGreenTex.Value);
     public static Material Sign => Material("sign", new Color(250, 210, 40), unlit: true);
 
-    /// <summary>A mesh made once under a key and shared.</summary>
-    public static Mesh Mesh(string key, Func<MeshData> make)
+    /// <summary>A mesh made once under a key and shared; <paramref name="makeLowDetail"/> gives its version for drawing from afar.</summary>
+    public static Mesh Mesh(string key, Func<MeshData> make, Func<MeshData>? makeLowDetail = null)
     {
         lock (Gate)
         {
             if (Meshes.TryGetValue(key, out var m)) return m;
-            m = new Mesh(key, make());
+            m = new Mesh(key, make()) { LowDetail = makeLowDetail?.Invoke() };
             Meshes[key] = m;
             return m;
         }
@@ -119,6 +119,22 @@ public static class SceneArt
             if (colliderCenter.HasValue) c.Center = colliderCenter.Value;
         }
         return o;
+    }
+
+    /// <summary>
+    /// A flat ground of <paramref name="sizeM"/> square at y = 0 in tiles of <paramref name="tileM"/>:
+    /// fog is worked out per vertex, so one huge quad would take the far corners' fog everywhere.
+    /// </summary>
+    public static SceneObject TiledGround(EngineRuntime runtime, SceneObject parent, string name, float sizeM, float tileM, Material material)
+    {
+        var ground = runtime.CreateObject(name, parent);
+        var n = Math.Max(1, (int)MathF.Ceiling(sizeM / tileM));
+        var tile = sizeM / n;
+        var mesh = Mesh(FormattableString.Invariant($"ground-tile {tile:0.##}"), () => ProceduralMeshes.Plane(tile, tile, 10, 10));
+        for (var z = 0; z < n; z++)
+            for (var x = 0; x < n; x++)
+                Prop(runtime, ground, "Tile", mesh, material, new Vector3((x + 0.5f) * tile - sizeM / 2, 0, (z + 0.5f) * tile - sizeM / 2));
+        return ground;
     }
 
     /// <summary>A box-shaped trigger volume with a tag, centred on a point.</summary>

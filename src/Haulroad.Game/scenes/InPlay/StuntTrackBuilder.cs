@@ -17,6 +17,10 @@ public static class StuntTrackBuilder
     public const float DeckThicknessM = 1f;
     public const float KerbHeightM = 0.45f;
 
+    /// <summary>Side of one tile of the ground under the tracks, metres.</summary>
+    public const float GroundTileM = 50f;
+
+
     public sealed record Result(SceneObject[] Levels, int[] Times, int[] Rewards);
 
     public static Result Build(EngineRuntime rt, SceneObject holder, ImpossibleData data)
@@ -34,9 +38,8 @@ public static class StuntTrackBuilder
 
     private static void BuildGround(EngineRuntime rt, SceneObject holder, float size)
     {
-        var ground = rt.CreateObject("Ground", holder);
-        var plane = SceneArt.Mesh(FormattableString.Invariant($"stunt-ground {size}"), () => ProceduralMeshes.Plane(size, size, 10, 10));
-        SceneArt.Show(ground, plane, SceneArt.Field, isStatic: true);
+        var ground = SceneArt.TiledGround(rt, holder, "Ground", size, GroundTileM, SceneArt.Field);
+        StuntScenery.Build(rt, holder, size);
         var solid = rt.CreateObject("GroundSolid", ground);
         solid.Transform.LocalPosition = new Vector3(0, -5, 0);
         solid.AddComponent<BoxCollider>().Size = new Vector3(size, 10, size);

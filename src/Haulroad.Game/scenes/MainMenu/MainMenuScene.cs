@@ -66,6 +66,7 @@ public static class MainMenuScene
         menu.cpInterstitialAd = HouseAdsBuilder.Build(ctx, parts.HouseAdIconSlot1, parts.HouseAdIconSlot2, parts.HouseAdRectSlot);
         menu.daySeasonWeatherSystem = EnvironmentChooserScreen.Build(ctx, parts.EnvironmentChooserSlot,
             menu.Vehicles.Select(v => v.Find(Packages.Vehicles.TruckBuilder.HeadLightsName)));
+        Settings.SettingsScreen.AddButton(parts.SettingsSlot, MenuKit.Blue);
         return parts;
     }
 

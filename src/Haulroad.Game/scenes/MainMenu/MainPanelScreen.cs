@@ -29,9 +29,7 @@ internal static class MainPanelScreen
     {
         var panel = Screen(canvas, "mainPanel");
         menu.mainPanel = panel;
-        var title = Title(panel, "HAULROAD");
-        title.FontSize = 96;
-        title.Color = ScreenKit.Amber;
+        Title(panel, "HAULROAD", 96, ScreenKit.Amber);
         CashBox(panel, cashLabels);
 
         var play = Command(panel, menu, "PlayBtn", "vehicleselection", "PLAY", Green, BottomRight, new Vector2(-290, 140), new Vector2(460, 160), 70);

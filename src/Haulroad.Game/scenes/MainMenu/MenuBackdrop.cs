@@ -21,6 +21,8 @@ internal static class MenuBackdrop
     /// <summary>Where the stands stand: on the off-road map's middle road, which is flat at height 0.</summary>
     public static readonly Vector3 StandPosition = new(0, 0, 40);
 
+    public const float TurntableRadiusM = 7f;
+
     /// <summary>Height of the turntable's top, where the items stand.</summary>
     public const float TurntableTopM = 0.12f;
 
@@ -47,7 +49,7 @@ internal static class MenuBackdrop
         stands.Transform.LocalPosition = StandPosition;
         var turntable = rt.CreateObject("Turntable", stands);
         turntable.Transform.LocalPosition = new Vector3(0, TurntableTopM / 2, 0);
-        SceneArt.Show(turntable, SceneArt.Mesh("menu-turntable", () => ProceduralMeshes.Cylinder(9f, TurntableTopM, 48)),
+        SceneArt.Show(turntable, SceneArt.Mesh("menu-turntable", () => ProceduralMeshes.Cylinder(TurntableRadiusM, TurntableTopM, 48)),
             SceneArt.Material("menu-turntable", new Color(58, 62, 72), () => SceneArt.Asphalt), isStatic: true);
 
         menu.VehicleHolder = Stand(stands, "VehicleHolder", TurntableTopM);
@@ -62,7 +64,7 @@ internal static class MenuBackdrop
         menu.CargoHolder = Stand(stands, "CargoHolder", TurntableTopM);
         var plinth = rt.CreateObject("Plinth", menu.CargoHolder);
         plinth.Transform.LocalPosition = new Vector3(0, (PlinthTopM - TurntableTopM) / 2, 0);
-        var plinthSize = new Vector3(3.6f, PlinthTopM - TurntableTopM, 7f);
+        var plinthSize = new Vector3(3f, PlinthTopM - TurntableTopM, 5.2f);
         SceneArt.Show(plinth, SceneArt.BoxMesh(plinthSize), SceneArt.Wood, isStatic: false);
         // Items are named like the driving scene's cargo items, so the choice carries over by name.
         menu.Cargos = catalogue.Cargos.Select(c =>
@@ -80,9 +82,9 @@ internal static class MenuBackdrop
         mainCamera.FarMetres = 1200;
         main.AddComponent<MenuCameraRig>().Stands =
         [
-            new(menu.VehicleHolder, new Vector3(-9.5f, 3.6f, 11.5f), new Vector3(-2.6f, 1.6f, 0.5f)),
-            new(menu.TrailerHolder, new Vector3(-12.5f, 5f, 15f), new Vector3(-3.2f, 1.2f, 0.5f)),
-            new(menu.CargoHolder, new Vector3(-6.5f, 3.6f, 7.5f), new Vector3(-1.6f, 1.1f, 0.3f)),
+            new(menu.VehicleHolder, new Vector3(-9f, 4.4f, 11f), new Vector3(0, 0.2f, -0.8f)),
+            new(menu.TrailerHolder, new Vector3(-10f, 5.2f, 12.5f), new Vector3(0, -0.3f, -1f)),
+            new(menu.CargoHolder, new Vector3(-5f, 3.6f, 6.2f), new Vector3(0, -0.2f, -0.3f)),
         ];
         menu.MainCemera = main;
 
@@ -118,21 +120,25 @@ internal static class MenuBackdrop
         var rt = ctx.Runtime;
         var bg = ctx.Create("ImpossibleBg");
         bg.Hide();
-        var ground = rt.CreateObject("Ground", bg);
-        var plane = SceneArt.Mesh("menu-stunt-ground", () => ProceduralMeshes.Plane(1200, 1200, 10, 10));
-        SceneArt.Show(ground, plane, SceneArt.Material("stunt-grass", new Color(120, 160, 90), () => SceneArt.Grass), isStatic: true);
+        SceneArt.TiledGround(rt, bg, "Ground", 1200, StuntTrackBuilder.GroundTileM, SceneArt.Field);
 
         var shuffle = bg.AddComponent<ShuffleImpossibleBg>();
         var variants = new SceneObject[ImpossibleVariants];
         for (var v = 0; v < ImpossibleVariants; v++)
         {
             var level = impossible.Levels[v % impossible.Levels.Length];
-            var track = StuntTrackBuilder.BuildScenery(rt, bg, $"ImpossibleBg{v + 1}", level);
-            // Behind the stands as the main camera sees them, running across the view.
-            track.Transform.LocalPosition = StandPosition + new Vector3(60, -level.StartHeightM + 14, -70);
-            track.Transform.LocalEulerDegrees = new Vector3(0, -120 + v * 25, 0);
-            track.Hide();
-            variants[v] = track;
+            // Each variant is a level's track, centred well behind the stands as the main camera sees them.
+            var variant = rt.CreateObject($"ImpossibleBg{v + 1}", bg);
+            variant.Transform.LocalPosition = StandPosition + new Vector3(70, 0, -140);
+            variant.Transform.LocalEulerDegrees = new Vector3(0, 50 + v * 35, 0);
+            var track = StuntTrackBuilder.BuildScenery(rt, variant, "Track", level);
+            var layout = StuntTrackBuilder.Layout(level);
+            var middle = layout.Aggregate(Vector3.Zero, (sum, s) => sum + s.From + s.To) / (2 * layout.Length);
+            var lowest = layout.Min(s => MathF.Min(s.From.Y, s.To.Y));
+            // Low enough that the decks, not just their pillars, stand in view.
+            track.Transform.LocalPosition = new Vector3(-middle.X, 6 - lowest, -middle.Z);
+            variant.Hide();
+            variants[v] = variant;
         }
         shuffle.Childs = variants;
         return bg;

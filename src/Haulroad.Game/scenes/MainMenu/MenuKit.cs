@@ -71,11 +71,15 @@ internal static class MenuKit
 
     public static TextLabel Caption(Button b) => b.SceneObject.Find("Text")!.GetComponent<TextLabel>()!;
 
-    /// <summary>A screen's heading in the top-left corner.</summary>
-    public static TextLabel Title(SceneObject screen, string text)
+    /// <summary>A screen's heading in the top-left corner, on a dark band so it reads over snow and sky alike.</summary>
+    public static TextLabel Title(SceneObject screen, string text, float fontSize = 76, Color? color = null)
     {
-        var label = ScreenKit.Label(screen, "Title", text, 76, Color.White, TopLeft, TopLeft, new Vector2(0, 1), new Vector2(60, -40),
-            new Vector2(900, 110), TextAlignment.Left, bold: true);
+        // Bold capitals run about two thirds of the font size wide.
+        var width = text.Length * fontSize * 0.68f + 80;
+        var band = ScreenKit.Panel(screen, "TitleBand", Glass with { A = 150 }, TopLeft, TopLeft, new Vector2(0, 1), new Vector2(30, -30),
+            new Vector2(width, fontSize + 44), (fontSize + 44) / 2);
+        band.RaycastTarget = false;
+        var label = ScreenKit.Label(band.SceneObject, "Title", text, fontSize, color ?? Color.White, Vector2.Zero, Vector2.One, bold: true);
         label.ShadowColor = new Color(0, 0, 0, 160);
         return label;
     }
@@ -97,7 +101,7 @@ internal static class MenuKit
     /// <summary>A back button in the top-left corner, under the title; Esc and B press it.</summary>
     public static Button Back(SceneObject screen, mainMenu menu, string name, string word)
     {
-        var b = Command(screen, menu, name, word, "BACK", Grey, TopLeft, new Vector2(170, -210), new Vector2(220, 100));
+        var b = Command(screen, menu, name, word, "BACK", Grey, TopLeft, new Vector2(150, -235), new Vector2(220, 100));
         Keys(screen, b);
         return b;
     }

@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Haulroad.Desktop.Shell;
+
+/// <summary>
+/// The C heap that raylib and the GL driver allocate from. glibc raises its threshold for giving big
+/// blocks their own mapping each time such a block is freed, so after the first few ground bakes
+/// (5 MB each on a software renderer) their textures land in the heap and fragment it: the process
+/// grew by tens of megabytes over a drive. A fixed threshold keeps big blocks mapped and returned
+/// when freed. Elsewhere than glibc this does nothing.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const int MmapThreshold = -3;
+
+    /// <summary>Blocks from this size get their own mapping.</summary>
+    public const int MappedFromBytes = 128 * 1024;
+
+    public static void Configure()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = MallOpt(MmapThreshold, MappedFromBytes); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>Gives the heap's free pages back to the system (after a scene load has freed a lot).</summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
+
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+}

@@ -1,0 +1,49 @@
+using Haulroad.Desktop.Tests.Support;
+
+namespace Haulroad.Desktop.Tests.Shell;
+
+/// <summary>Runs alone: it moves the display's one pointer, which another test's window must not get.</summary>
+[CollectionDefinition(nameof(RealPointerTests), DisableParallelization = true)]
+public sealed class RealPointerCollection;
+
+/// <summary>The real window under X test events, as a mouse gives them.</summary>
+[Collection(nameof(RealPointerTests))]
+public sealed class RealPointerTests
+{
+    [Fact]
+    public async Task A_click_whose_press_and_release_arrive_together_still_clicks_the_button_in_a_window()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "DISPLAY is not set: run the tests through ./test.sh");
+        using var home = new TempDirectory();
+        var trace = home.File("clicks.jsonl");
+        var settings = home.Write("settings.json", """{ "windowWidth": 1280, "windowHeight": 720 }""");
+        var run = Task.Run(() => Executable.Run(home, ["--scene", "InPlay", "--mode", "offroadmode", "--seconds", "20", "--data-dir", home.File("d"),
+            "--settings", settings, "--trace", trace], keepDisplay: true));
+
+        // Wait for the window, put the pointer on the pause button and click in no time at all.
+        using (var pointer = new XTestPointer())
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            (int X, int Y)? window = null;
+            while (window == null && DateTime.UtcNow < deadline && !run.IsCompleted)
+            {
+                await Task.Delay(100);
+                window = pointer.FindWindow("Haulroad");
+            }
+            Assert.NotNull(window);
+            // The pause button: canvas (1840, 1010) at 2/3 scale, y from the top. Click until the
+            // play screen has come up and taken one: after that the pause screens cover the spot.
+            pointer.MoveTo(window.Value.X + 1227, window.Value.Y + 47);
+            for (var i = 0; i < 28 && !run.IsCompleted; i++)
+            {
+                await Task.Delay(500);
+                pointer.InstantClick();
+            }
+        }
+        var r = await run;
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var clicks = TraceLines.Read(trace).OfEvent("click").Select(l => l.GetProperty("object").GetString()!).ToArray();
+        Assert.Equal(["PauseBtn"], clicks);
+    }
+
+}

@@ -1,0 +1,78 @@
+using System.Runtime.InteropServices;
+
+namespace Haulroad.Desktop.Tests.Support;
+
+/// <summary>
+/// Sends the X server mouse events as a device would (the XTEST extension): the way to click into a
+/// real window of the game from a test. Finds the game's window by its title.
+/// </summary>
+internal sealed class XTestPointer : IDisposable
+{
+    private readonly IntPtr _display;
+
+    public XTestPointer()
+    {
+        _display = XOpenDisplay(IntPtr.Zero);
+        if (_display == IntPtr.Zero) throw new InvalidOperationException("cannot open the X display");
+    }
+
+    /// <summary>Top-left corner of the first top-level window with this title, in screen pixels, or null.</summary>
+    public (int X, int Y)? FindWindow(string title)
+    {
+        var root = XDefaultRootWindow(_display);
+        return Find(root, root, title, 0);
+    }
+
+    private (int X, int Y)? Find(IntPtr root, IntPtr window, string title, int depth)
+    {
+        if (XFetchName(_display, window, out var namePtr) != 0 && namePtr != IntPtr.Zero)
+        {
+            var name = Marshal.PtrToStringUTF8(namePtr);
+            XFree(namePtr);
+            if (name == title && XTranslateCoordinates(_display, window, root, 0, 0, out var x, out var y, out _) != 0) return (x, y);
+        }
+        if (depth > 3 || XQueryTree(_display, window, out _, out _, out var children, out var count) == 0) return null;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var child = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (Find(root, child, title, depth + 1) is { } found) return found;
+            }
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) XFree(children);
+        }
+        return null;
+    }
+
+    public void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(_display, -1, x, y, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>Left button down and straight back up, with nothing between: a click shorter than any frame.</summary>
+    public void InstantClick()
+    {
+        XTestFakeButtonEvent(_display, 1, true, 0);
+        XTestFakeButtonEvent(_display, 1, false, 0);
+        XFlush(_display);
+    }
+
+    public void Dispose() => XCloseDisplay(_display);
+
+    private const string X11 = "libX11.so.6";
+    private const string Xtst = "libXtst.so.6";
+    [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport(X11)] private static extern int XFetchName(IntPtr display, IntPtr window, out IntPtr name);
+    [DllImport(X11)] private static extern int XFree(IntPtr data);
+    [DllImport(X11)] private static extern int XFlush(IntPtr display);
+    [DllImport(X11)] private static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out int count);
+    [DllImport(X11)] private static extern int XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, out int toX, out int toY, out IntPtr child);
+    [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+    [DllImport(Xtst)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
+}
