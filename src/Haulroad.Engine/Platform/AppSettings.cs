@@ -100,7 +100,11 @@ public sealed record AppSettings
         }
     }
 
-    public static AppSettings Parse(string json, string sourceName, IReadOnlyCollection<string>? otherLayersEntries = null)
+    /// <summary>
+    /// The settings text as a JSON document whose root is an object (comments and trailing commas
+    /// allowed), for every layer that reads its entries from the file; the caller disposes it.
+    /// </summary>
+    public static JsonDocument OpenObject(string json, string sourceName)
     {
         JsonDocument doc;
         try
@@ -111,16 +115,24 @@ public sealed record AppSettings
         {
             throw new SettingsException($"{sourceName}: not valid JSON: {e.Message}");
         }
-        using (doc)
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
+        doc.Dispose();
+        throw new SettingsException($"{sourceName}: expected a JSON object");
+    }
+
+    /// <summary>How a message names an entry of a settings file: the file, then the entry, both escaped and cut short.</summary>
+    public static string EntryPlace(string sourceName, string entry) => $"{InputQuote.Path(sourceName)}: entry {InputQuote.Of(entry)}";
+
+    public static AppSettings Parse(string json, string sourceName, IReadOnlyCollection<string>? otherLayersEntries = null)
+    {
+        using (var doc = OpenObject(json, sourceName))
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new SettingsException($"{sourceName}: expected a JSON object");
             var s = Defaults;
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 var v = p.Value;
-                string Where() => $"{InputQuote.Path(sourceName)}: entry {InputQuote.Of(p.Name)}";
+                string Where() => EntryPlace(sourceName, p.Name);
 
                 // Two values for one entry would leave the winner to the order of the file.
                 if (!seen.Add(p.Name)) throw new SettingsException($"{Where()}: given more than once");

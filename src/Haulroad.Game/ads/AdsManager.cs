@@ -164,7 +164,12 @@ public sealed partial class AdsManager : Component
     public bool OpenLink(string url)
     {
         if (Runtime.Services.UrlOpener.Open(url)) return true;
-        if (LinkNotice == null) return false;
+        if (LinkNotice == null)
+        {
+            // A manager made bare (a scene started on its own) gets its notice when first needed.
+            if (SceneObject.GetComponent<Canvas>() == null) SceneObject.AddComponent<Canvas>().SortOrder = AdsManagerPanels.CanvasSortOrder;
+            LinkNotice = AdsManagerPanels.BuildLinkNotice(SceneObject, this);
+        }
         if (LinkNoticeAddress != null) LinkNoticeAddress.Text = url;
         LinkNotice.Show();
         StopSequence(nameof(hideLinkNoticeCo));

@@ -30,29 +30,15 @@ public sealed record GameSettings
     /// <summary>Reads the game's entries, ignoring the others; a bad value names the file and the entry.</summary>
     public static GameSettings Parse(string json, string sourceName)
     {
-        JsonDocument doc;
-        try
+        using var doc = AppSettings.OpenObject(json, sourceName);
+        var s = Defaults;
+        if (doc.RootElement.TryGetProperty(CrossPromotionHostEntry, out var host))
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (host.ValueKind != JsonValueKind.String || !TryHostAddress(host.GetString(), out _))
+                throw new SettingsException($"{AppSettings.EntryPlace(sourceName, CrossPromotionHostEntry)}: expected an https address, or http on a loopback address such as http://127.0.0.1:8787/");
+            s = s with { CrossPromotionHost = host.GetString()! };
         }
-        catch (JsonException e)
-        {
-            throw new SettingsException($"{sourceName}: not valid JSON: {e.Message}");
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new SettingsException($"{sourceName}: expected a JSON object");
-            var s = Defaults;
-            if (doc.RootElement.TryGetProperty(CrossPromotionHostEntry, out var host))
-            {
-                var where = $"{sourceName}: entry \"{CrossPromotionHostEntry}\"";
-                if (host.ValueKind != JsonValueKind.String || !TryHostAddress(host.GetString(), out _))
-                    throw new SettingsException($"{where}: expected an https address, or http on a loopback address such as http://127.0.0.1:8787/");
-                s = s with { CrossPromotionHost = host.GetString()! };
-            }
-            return s;
-        }
+        return s;
     }
 
     /// <summary>

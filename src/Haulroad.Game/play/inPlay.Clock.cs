@@ -28,10 +28,16 @@ public sealed partial class inPlay
 
     partial void StartLevelClockCore() => StartSequence(nameof(timerCo), timerCo());
 
+    /// <summary>Set once the start's loading cover has lifted and the road is in view.</summary>
+    public bool RoadShown { get; private set; }
+
     public IEnumerator timerCo()
     {
         if (thislevelTime > 0)
         {
+            // The count begins when the road appears: the seconds under the start's loading cover are
+            // not the player's to lose.
+            if (!RoadShown) yield return Wait.Until(() => RoadShown);
             yield return OneSecond;
             while (true)
             {

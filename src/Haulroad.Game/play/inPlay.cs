@@ -134,6 +134,7 @@ public sealed partial class inPlay : Component
             if (EnvironmentTable.Weather(store.GetString(PreferenceKeys.Weather)) is { } weather) sky.ChangeWeather(weather.Preset);
         }
         loadingPanel?.Hide();
+        RoadShown = true;
     }
 
     partial void StartLevelClockCore();

@@ -2,8 +2,11 @@ namespace Haulroad.Packages.Sky;
 
 public enum Precipitation { None, Rain, Snow }
 
-/// <summary>One weather preset: cloud cover, fog, precipitation and whether lightning strikes.</summary>
-public sealed record WeatherPreset(string Name, float CloudCover, float FogDensity, Precipitation Precipitation, float PrecipitationRate,
+/// <summary>
+/// One weather preset: cloud cover, fog, precipitation and whether lightning strikes. A value: the
+/// sky blends two of them into a new one every frame of a weather change, which must not allocate.
+/// </summary>
+public readonly record struct WeatherPreset(string Name, float CloudCover, float FogDensity, Precipitation Precipitation, float PrecipitationRate,
     bool Lightning = false, float WindMps = 1f);
 
 /// <summary>The sky's named weather presets.</summary>

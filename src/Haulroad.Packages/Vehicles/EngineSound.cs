@@ -9,7 +9,8 @@ namespace Haulroad.Packages.Vehicles;
 /// </summary>
 public sealed class EngineSound : Component
 {
-    private static AudioClip? _hum;
+    // One clip for every truck: it is made once and never changed.
+    private static readonly Lazy<AudioClip> Hum = new(Synth.EngineHum);
     private AudioSource? _source;
     private VehicleController? _controller;
 
@@ -21,7 +22,7 @@ public sealed class EngineSound : Component
     {
         _controller = SceneObject.GetComponent<VehicleController>();
         _source = SceneObject.AddComponent<AudioSource>();
-        _source.Clip = _hum ??= Synth.EngineHum();
+        _source.Clip = Hum.Value;
         _source.Loop = true;
         _source.Group = AudioGroup.Engine;
         _source.Volume = IdleVolume;

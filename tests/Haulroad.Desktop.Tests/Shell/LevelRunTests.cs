@@ -37,66 +37,66 @@ public sealed class LevelRunTests : IDisposable
     {
         var trace = _home.File("keyboard.jsonl");
         var script = _home.Write("keyboard.txt", """
-            # Off-road level 1 on the keyboard alone, as a player drives it: hold Up to go, lift off and
-            # tap Down before each bend, hold Left through the two left-hand bends, and tap Left and Right
-            # to keep to the road. Times in seconds from the start.
-            1.00 key down Up
-            6.80 key up Up
-            9.60 key down Up
-            10.40 key up Up
-            11.60 key down Down
-            12.00 key up Down
-            16.60 key down Left
-            18.40 key down Up
-            19.00 key up Up
-            20.00 key down Up
-            20.60 key up Left
-            21.00 key down Right
-            21.80 key up Right
-            23.40 key up Up
-            26.00 key down Up
-            26.80 key up Up
-            29.20 key down Up
-            29.60 key up Up
-            29.60 key down Down
-            30.00 key down Left
-            30.00 key up Down
-            30.20 key up Left
-            34.40 key down Left
-            36.60 key down Up
-            37.20 key up Up
-            37.60 key down Up
-            38.20 key up Left
-            38.60 key down Right
-            39.40 key up Right
-            39.80 key down Left
-            40.40 key up Left
-            41.00 key up Up
-            41.20 key down Right
-            41.80 key up Right
-            42.60 key down Left
-            43.20 key up Left
-            43.40 key down Up
-            43.80 key down Right
-            44.40 key up Right
-            44.40 key up Up
-            45.40 key down Left
-            46.00 key up Left
-            46.40 key down Right
-            46.80 key down Up
-            47.00 key up Right
-            47.60 key down Left
-            47.80 key up Up
-            48.20 key up Left
-            49.00 key down Right
-            49.60 key up Right
-            50.20 key down Left
+            # Off-road level 1 on the keyboard alone, as a player drives it: wait for the road to appear, hold
+            # Up to go, lift off and tap Down before each bend, hold Left through the two left-hand bends, and
+            # tap Left and Right to keep to the road. Times in seconds from the start.
+            2.40 key down Up
+            8.00 key up Up
+            10.40 key down Up
+            11.20 key up Up
+            13.00 key down Down
+            13.40 key up Down
+            18.20 key down Left
+            19.40 key down Up
+            20.00 key up Up
+            21.60 key down Up
+            22.20 key up Left
+            22.60 key down Right
+            23.40 key up Right
+            24.20 key down Left
+            24.40 key up Left
+            25.00 key up Up
+            25.80 key down Left
+            26.00 key up Left
+            27.40 key down Up
+            28.20 key up Up
+            30.60 key down Up
+            31.40 key up Up
+            31.40 key down Down
+            31.80 key up Down
+            35.80 key down Left
+            38.60 key down Up
+            39.80 key up Left
+            40.20 key down Right
+            41.20 key up Right
+            41.60 key down Left
+            42.40 key up Left
+            42.40 key up Up
+            42.60 key down Right
+            43.40 key up Right
+            43.80 key down Left
+            44.20 key down Up
+            44.40 key up Left
+            45.20 key down Right
+            45.20 key up Up
+            45.80 key up Right
+            46.40 key down Left
+            47.00 key up Left
+            47.60 key down Up
+            48.00 key down Right
+            48.40 key up Up
+            48.60 key up Right
+            49.20 key down Left
+            49.80 key up Left
             50.20 key down Up
-            50.80 key up Left
+            50.40 key down Right
+            51.00 key up Right
+            51.00 key up Up
+            51.80 key down Left
             """);
 
         var r = Executable.Run(_home, ["--headless", "--scene", "InPlay", "--mode", "offroadmode", "--cargo", "WoodLogs",
-            "--seconds", "55", "--data-dir", _home.File("d"), "--script", script, "--trace", trace]);
+            "--seconds", "57", "--data-dir", _home.File("d"), "--script", script, "--trace", trace]);
 
         Assert.True(r.ExitCode == 0, r.Errors);
         var level = Assert.Single(TraceLines.Read(trace).OfEvent("level"));

@@ -206,7 +206,7 @@ public sealed class CatalogueTests : IDisposable
         }
         else
         {
-            Assert.Contains("entry \"crossPromotionHost\"", Assert.Throws<SettingsException>(() => GameSettings.Parse(json, "s.json")).Message);
+            Assert.Contains("entry 'crossPromotionHost'", Assert.Throws<SettingsException>(() => GameSettings.Parse(json, "s.json")).Message);
         }
         // The engine leaves the entry to the game and refuses it as unknown when nobody claims it.
         Assert.Throws<SettingsException>(() => AppSettings.Parse(json, "s.json"));

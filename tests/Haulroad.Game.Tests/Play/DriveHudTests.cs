@@ -15,6 +15,7 @@ public sealed class DriveHudTests
     {
         using var f = new InPlayFixture();
         f.Play.thislevelTime = 12;
+        LevelClockTests.PastTheCover(f);
         f.Game.Advance(1.05);
         Assert.Equal(Engine.Rendering.Color.White, f.Play.secondsText!.Color);
         f.Game.Advance(1.0); // 10 left
@@ -24,6 +25,40 @@ public sealed class DriveHudTests
         Assert.True(f.Play.gameOverPanel!.ActiveSelf);
         Assert.Equal(LevelFailCause.TimeUp, f.Play.FailCause);
         Assert.Equal(inPlay.TimeUpReason, f.Play.gameOverReasonText!.Text);
+    }
+
+    [Fact]
+    public void Rate_us_without_a_link_opener_shows_the_store_address_even_in_a_level_started_on_its_own()
+    {
+        using var f = new InPlayFixture();
+        f.Game.Step();
+        f.Game.UrlOpener.Unavailable = true;
+        f.Play.onBtnClick("rateus");
+        var ads = Game.Ads.AdsManager.Instance;
+        Assert.True(ads.LinkNotice!.ActiveInHierarchy);
+        Assert.Equal(f.Game.Runtime.Services.Settings.StorePageUrl, ads.LinkNoticeAddress!.Text);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    public void The_keys_show_on_a_sets_first_levels_until_the_player_drives_and_the_load_counter_once_counted(int level, bool hint)
+    {
+        using var f = new InPlayFixture(store: s => s.SetInt("currentlevel", level));
+        var keys = f.Play.playPanel!.FindDeep("KeysHint")!;
+        Assert.False(keys.ActiveSelf); // not under the start's cover
+        LevelClockTests.PastTheCover(f);
+        f.Game.Step();
+        Assert.Equal(hint, keys.ActiveSelf);
+        f.Game.Advance(2);
+        Assert.Equal(hint, keys.ActiveSelf);
+        f.Game.Runtime.Input.SetKey(Engine.Input.Key.Up, true);
+        f.Game.Step();
+        Assert.False(keys.ActiveSelf);
+
+        var tally = f.Play.Cargo!;
+        Assert.True(tally.Total > 0);
+        Assert.Equal($"{tally.Total}/{tally.Total}", Label(f, "LoadText").Text);
     }
 
     [Fact]

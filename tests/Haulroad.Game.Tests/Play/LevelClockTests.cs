@@ -9,8 +9,12 @@ public class LevelClockTests
     {
         var f = new InPlayFixture(store: store);
         f.Play.thislevelTime = seconds;
+        PastTheCover(f);
         return f;
     }
+
+    /// <summary>Runs the start until its loading cover lifts: the clock counts from there.</summary>
+    internal static void PastTheCover(InPlayFixture f) => Assert.True(f.Game.Host.AdvanceUntil(() => f.Play.RoadShown, 5));
 
     [Theory]
     [InlineData(75, "01", "14")]
@@ -66,7 +70,7 @@ public class LevelClockTests
     }
 
     [Fact]
-    public void A_long_scene_build_costs_the_new_level_at_most_one_capped_frame()
+    public void After_a_long_scene_build_and_the_start_cover_the_clock_is_full_when_the_road_appears()
     {
         using var f = new InPlayFixture();
         f.Game.Runtime.Scenes.LoadScene("InPlay");
@@ -82,7 +86,11 @@ public class LevelClockTests
         Assert.Equal(Engine.Timing.GameTime.MaxFrameDeltaSeconds, f.Game.Runtime.Time.GameTimeSeconds - gameTimeBefore, 4);
         Assert.True(f.Game.Host.Loop.LastPhysicsSteps <= 5);
 
-        f.Game.Advance(0.85); // 0.95 s of the first second counted so far
+        // The road appears when the start's cover lifts, with the clock still full; it counts from there.
+        Assert.True(f.Game.Host.AdvanceUntil(() => play.RoadShown, 5));
+        Assert.InRange(f.Game.Runtime.Time.GameTimeSeconds - gameTimeBefore, inPlay.LoadingSeconds - 0.05, inPlay.LoadingSeconds + 0.05);
+        Assert.Equal(full, play.thislevelTime);
+        f.Game.Advance(0.95);
         Assert.Equal(full, play.thislevelTime);
         f.Game.Advance(0.1);
         Assert.Equal(full - 1, play.thislevelTime);

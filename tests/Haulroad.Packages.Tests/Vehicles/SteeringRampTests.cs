@@ -66,3 +66,31 @@ public sealed class SteeringRampTests
         Assert.Equal(-1f, truck.Input.Steer);
     }
 }
+
+/// <summary>The truck's hum follows the engine and answers to the engine's volume slider.</summary>
+public sealed class EngineSoundTests
+{
+    [Fact]
+    public void The_hum_plays_on_the_engine_slider_rises_with_the_revs_and_stops_with_the_engine()
+    {
+        using var h = new DrivingHost();
+        var truck = h.Truck();
+        h.Advance(0.5);
+        var hum = truck.GetComponent<Engine.Audio.AudioSource>()!;
+        Assert.True(hum.IsPlaying);
+        Assert.True(hum.Loop);
+        Assert.Equal(Engine.Audio.AudioGroup.Engine, hum.Group);
+        var idlePitch = hum.Pitch;
+
+        h.Runtime.Input.SetKey(Key.Up, true);
+        h.Advance(3);
+        Assert.True(hum.Pitch > idlePitch);
+        h.Runtime.Audio.EngineVolume = 0.5f;
+        h.Runtime.Audio.MasterVolume = 0.5f;
+        Assert.Equal(hum.Volume * 0.25f, hum.EffectiveVolume, 4);
+
+        truck.KillEngine();
+        h.Advance(0.1);
+        Assert.False(hum.IsPlaying);
+    }
+}

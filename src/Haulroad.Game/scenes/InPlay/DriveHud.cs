@@ -42,6 +42,16 @@ public sealed class DriveHud : Component
 
     private Vector3 _mapMin;
     private float _mapScale;
+    public TextLabel? LoadText;
+    public SceneObject? KeysHint;
+
+    /// <summary>The keys hint shows on a set's first levels from when the road appears until the player first drives.</summary>
+    public const int KeysHintUpToLevel = 2;
+    public const string KeysHintText = "Up / W gas    Down / S brake    Left / Right steer    Space hand brake    C camera    Esc pause";
+
+    private static readonly Color LoadLost = new(255, 176, 32);
+    private int _shownLoad = -1;
+    private bool _hintDecided;
     private bool _mapDrawn;
     private bool _warning;
     private int _shownSpeed = -1;
@@ -73,6 +83,20 @@ public sealed class DriveHud : Component
         map.RaycastTarget = false;
         hud.Map = map.SceneObject;
         map.SceneObject.Hide(); // until the level's route is known
+
+        // The load still on the trailer, beside the cash.
+        var load = ScreenKit.Box(panel, "Load", Glass, new Vector2(0, 1), new Vector2(840, -70), new Vector2(280, 100), 24);
+        ScreenKit.Label(load.SceneObject, "LoadIcon", "LOAD", 26, ScreenKit.Amber, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f),
+            new Vector2(22, 0), new Vector2(90, 40), bold: true);
+        hud.LoadText = ScreenKit.Label(load.SceneObject, "LoadText", "", 50, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null,
+            new Vector2(40, 0), new Vector2(170, 70), bold: true);
+        load.SceneObject.Hide(); // until the load has settled and been counted
+
+        var hint = ScreenKit.Panel(panel, "KeysHint", Glass, bottom, bottom, bottom, new Vector2(0, 300), new Vector2(1400, 64), 20);
+        hint.RaycastTarget = false;
+        ScreenKit.Label(hint.SceneObject, "Text", KeysHintText, 30, ScreenKit.Paper, Vector2.Zero, Vector2.One);
+        hud.KeysHint = hint.SceneObject;
+        hint.SceneObject.Hide();
         return hud;
     }
 
@@ -89,6 +113,8 @@ public sealed class DriveHud : Component
         ShowClockWarning(play.thislevelTime <= WarningFromSeconds);
         if (HandBrakeLamp != null) HandBrakeLamp.Color = play.HandBrakeHeld ? LampOn : LampOff;
         LightControls(play);
+        ShowLoad(play.Cargo);
+        ShowKeysHint(play);
         if (!_mapDrawn) DrawRoute(play);
         if (_mapDrawn && vehicle != null && !vehicle.IsDestroyed && MapTruck != null) MapTruck.AnchoredPosition = MapPoint(vehicle.Transform.Position);
     }
@@ -107,6 +133,37 @@ public sealed class DriveHud : Component
             _shownGear = gear;
             GearText.Text = gear;
         }
+    }
+
+    private void ShowLoad(CargoTally? tally)
+    {
+        if (tally == null || tally.Total == 0 || LoadText == null) return;
+        var onBoard = tally.OnBoard;
+        if (onBoard == _shownLoad) return;
+        if (_shownLoad < 0) LoadText.SceneObject.Parent?.Show();
+        _shownLoad = onBoard;
+        LoadText.Text = Numbers[Math.Min(onBoard, Numbers.Length - 1)] + "/" + Numbers[Math.Min(tally.Total, Numbers.Length - 1)];
+        LoadText.Color = onBoard < tally.Total ? LoadLost : Color.White;
+    }
+
+    /// <summary>The keys, on a set's first levels: shown when the road appears, gone once the player drives.</summary>
+    private void ShowKeysHint(inPlay play)
+    {
+        if (KeysHint == null || !play.RoadShown) return;
+        if (!_hintDecided)
+        {
+            _hintDecided = true;
+            if (play.LevelNumber <= KeysHintUpToLevel) KeysHint.Show();
+        }
+        else if (KeysHint.ActiveSelf && Driving()) KeysHint.Hide();
+    }
+
+    private bool Driving()
+    {
+        var input = Runtime.Input;
+        return input.IsDown(Key.Up) || input.IsDown(Key.Down) || input.IsDown(Key.Left) || input.IsDown(Key.Right)
+               || input.PadThrottle > 0.1f || input.PadBrake > 0.1f || MathF.Abs(input.PadSteer) > 0.3f
+               || Controls is { Throttle: > 0f } or { Brake: > 0f };
     }
 
     /// <summary>The on-screen wheel also turns while the keys or the stick steer, so it always shows the steering.</summary>

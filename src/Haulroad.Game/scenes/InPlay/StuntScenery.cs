@@ -7,15 +7,15 @@ using Haulroad.Engine.Scenes;
 namespace Haulroad.Game.Scenes.InPlay;
 
 /// <summary>
-/// What lies around and below the stunt tracks, so they do not float in an empty sky: the grass
-/// ground as an island of fields, a sea around it out to the fog, low hills on the far shore and
-/// banks of cloud drifting between the ground and the decks. All of it is static, without colliders,
-/// in a few shared meshes the renderer merges; the ground and the sea are grids rather than single
-/// quads because the fog is worked out per vertex.
+/// What lies around and below the stunt tracks, so they do not float in an empty sky: around the
+/// grass ground (an island), a sea out to the fog, low hills on the far shore and banks of cloud
+/// drifting between the ground and the decks. All of it is static, without colliders, in a few shared
+/// meshes the renderer merges; the sea is a grid rather than one quad because the fog is worked out
+/// per vertex.
 /// </summary>
 public static class StuntScenery
 {
-    /// <summary>Side of the ground and sea grid cells, metres: small enough for the fog to shade across them.</summary>
+    /// <summary>Side of the sea's grid cells, metres: small enough for the fog to shade across them.</summary>
     public const float CellMetres = 40f;
 
     /// <summary>How far out the sea reaches from the centre, metres (the view ends in fog before that).</summary>
