@@ -14,7 +14,7 @@ namespace Haulroad.Desktop.Rendering;
 /// </summary>
 internal sealed class PrecipitationDrawer
 {
-    private const int MaxRain = 2200, MaxSnow = 1800;
+    private const int MaxRain = 1700, MaxSnow = 1800;
     private static readonly Vector3 RainBox = new(30f, 20f, 30f), SnowBox = new(26f, 16f, 26f);
 
     /// <summary>Cosine of the widest angle from the view axis that the picture shows (a 60° view at 16:9 and a margin).</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Haulroad.Engine.Storage;
 using Haulroad.Game.Core;
+using Haulroad.Game.Data;
 using Haulroad.Game.Environment;
 using Haulroad.Game.Scenes;
 
@@ -55,6 +56,8 @@ public sealed class Gallery : IFrameHook
         store.SetString(PreferenceKeys.TimeOfDay, "Night");
         store.SetInt(PreferenceKeys.CurrentLevel, 1);
         gamecontroller.Mode = "offroadmode";
+        // A loaded trailer, as a player would see the level (the menu normally names the cargo).
+        if (Haulroad.Game.LaunchOptions.Current.Cargo == null) gamecontroller.CurrentCargoName = GameData.Catalogue.Cargos[0].Name;
     }
 
     /// <summary>The scene the gallery starts in.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
+using Haulroad.Packages.AdNetwork;
 
 namespace Haulroad.Game.Scenes;
 
@@ -20,6 +21,15 @@ public static class ScreenKit
     public static readonly Color Dim = new(0, 0, 0, 170);
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// The ads manager's banner: 320 × 50 dp across the top centre of the menu and the driving screen
+    /// while ads are on, drawn above every screen. Headings and pictures keep out from under it.
+    /// </summary>
+    public static readonly Vector2 TopBanner = BannerLayout.CanvasSize(AdSize.Banner);
+
+    /// <summary>Space kept between the banner and what sits beside or under it.</summary>
+    public const float BannerGap = 20;
 
     public static SceneObject Canvas(SceneBuildContext ctx, string name, int sortOrder)
     {

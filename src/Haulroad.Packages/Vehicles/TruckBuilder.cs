@@ -115,9 +115,9 @@ public static class TruckBuilder
             var l = light.AddComponent<Light>();
             l.Kind = LightKind.Spot;
             l.Color = new Color(255, 240, 210);
-            // Enough to drive by: the beam lights the road some 60 m ahead.
-            l.Intensity = 2.2f;
-            l.RangeMetres = 110f;
+            // Enough to drive by: the beam lights the road some 50 m ahead.
+            l.Intensity = 2.5f;
+            l.RangeMetres = 85f;
             l.SpotAngleDegrees = 62f;
         }
         lights.Hide();

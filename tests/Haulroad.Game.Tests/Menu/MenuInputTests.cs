@@ -84,4 +84,26 @@ public class MenuInputTests
         Assert.Equal(1, f.Store.GetInt("currentlevel"));
         Assert.Equal("WoodLogs", gamecontroller.CurrentCargoName);
     }
+
+    [Fact]
+    public void Turning_a_grid_page_with_keys_keeps_the_focus_on_the_grid()
+    {
+        using var f = new MenuFixture();
+        f.Game.Advance(2.1);
+        f.Menu.mainPanel!.Hide();
+        f.Menu.levelSelectionPanel!.Show();
+        f.Game.Step();
+        string? Focused() => f.Game.Runtime.Focus.Focused?.Name;
+
+        Press(f, Key.Right);                    // shows the focus on level 1
+        Assert.Equal("Level1", Focused());
+        for (var i = 0; i < 5; i++) Press(f, Key.Right);
+        Assert.Equal("RightBtn", Focused());
+        Press(f, Key.Enter);                    // page 2 is all locked and its arrow hides: the other arrow takes the focus
+        Assert.True(f.Menu.SixteenToThirty!.ActiveSelf);
+        Assert.Equal("LeftBtn", Focused());
+        Press(f, Key.Enter);
+        Assert.True(f.Menu.OneToFifteen!.ActiveSelf);
+        Assert.Equal("Level1", Focused());
+    }
 }

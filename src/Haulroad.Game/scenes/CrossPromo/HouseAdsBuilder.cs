@@ -19,6 +19,9 @@ public static class HouseAdsBuilder
     public static readonly Vector2 IconSize = new(190, 190);
     public static readonly Vector2 RectSize = new(560, 280);
 
+    /// <summary>The interstitial's picture: 16:9, fitting under the top banner on a 16:9 canvas.</summary>
+    public static readonly Vector2 InterstitialSize = new(1520, 855);
+
     /// <summary>
     /// Makes the three places a screen keeps free (laid out by their own rect transforms) into two icon
     /// slots and one rect slot, and puts the interstitial overlay on its own canvas; returns the overlay
@@ -66,13 +69,19 @@ public static class HouseAdsBuilder
 
         var holder = ScreenKit.Group(canvas, "AdHolder");
         var picture = PictureButton(holder, "CPInterstitialAdBtn");
-        picture.RectTransform.Place(ScreenKit.Centre, ScreenKit.Centre, null, Vector2.Zero, new Vector2(1600, 900));
+        // Centred in the room the top banner leaves, with the tag and the close control at its top
+        // corners, so they stay by the picture however wide the window.
+        var centre = new Vector2(0, -(ScreenKit.TopBanner.Y + ScreenKit.BannerGap) / 2);
+        var topLeft = centre + new Vector2(-InterstitialSize.X, InterstitialSize.Y) / 2;
+        var topRight = centre + InterstitialSize / 2;
+        picture.RectTransform.Place(ScreenKit.Centre, ScreenKit.Centre, null, centre, InterstitialSize);
         var image = picture.SceneObject.GetComponent<Image>()!;
         image.PreserveAspect = true;
-        ScreenKit.Label(holder, "AdTag", "AD", 30, ScreenKit.Paper, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1),
-            new Vector2(40, -30), new Vector2(80, 44), bold: true).ShadowColor = new Color(0, 0, 0, 200);
+        ScreenKit.Label(holder, "AdTag", "AD", 30, ScreenKit.Paper, ScreenKit.Centre, ScreenKit.Centre, new Vector2(1, 1),
+            topLeft + new Vector2(-12, 0), new Vector2(80, 44), bold: true).ShadowColor = new Color(0, 0, 0, 200);
 
-        var close = ScreenKit.Box(holder, "CPInterstitialCloseBtn", new Color(20, 24, 34, 230), new Vector2(1, 1), new Vector2(-80, -80), new Vector2(96, 96), 48);
+        var close = ScreenKit.Box(holder, "CPInterstitialCloseBtn", new Color(20, 24, 34, 230), ScreenKit.Centre, topRight + new Vector2(64, -48),
+            new Vector2(96, 96), 48);
         close.OutlineColor = ScreenKit.Paper;
         close.OutlineWidth = 3;
         close.RaycastTarget = false;

@@ -12,7 +12,7 @@ internal static class Camera360Screen
     public static SceneObject Build(SceneObject canvas, mainMenu menu)
     {
         var panel = Screen(canvas, "Camera360Panel");
-        var close = Command(panel, menu, "Close360Btn", "closecamera360", "BACK", Grey, TopLeft, new Vector2(170, -90), new Vector2(220, 100));
+        var close = Command(panel, menu, "Close360Btn", "closecamera360", "BACK", Grey, TopLeft, BackPosition, BackSize);
         var hint = ScreenKit.Box(panel, "HintBox", Glass, BottomCentre, new Vector2(0, 80), new Vector2(1100, 80), 24);
         hint.RaycastTarget = false;
         ScreenKit.Label(hint.SceneObject, "Hint", "Drag or use the arrows to turn, wheel to zoom", 40, Color.White, Vector2.Zero, Vector2.One);

@@ -34,8 +34,8 @@ internal static class GarageStepScreen
         CashBox(panel, cashLabels);
         Back(panel, menu, "BackBtn", step.BackWord);
 
-        var left = Action(panel, lower + "LeftBtn", "<", Glass with { A = 230 }, new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(150, 150), () => show(-1), 90);
-        var right = Action(panel, lower + "RightBtn", ">", Glass with { A = 230 }, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(150, 150), () => show(1), 90);
+        var left = Arrow(panel, lower + "LeftBtn", -1, 0, () => show(-1));
+        var right = Arrow(panel, lower + "RightBtn", 1, 0, () => show(1));
 
         // The name of the item on display, read from the menu's number each frame.
         var nameBox = ScreenKit.Box(panel, "ItemNameBox", Glass, BottomCentre, new Vector2(0, 420), new Vector2(700, 90), 24);

@@ -40,11 +40,13 @@ internal static class LevelGridScreen
                 new Vector2(x, y - 40), () => play(n));
         }
         second.Hide();
-        Keys(panel, null, buttons[0], buttons[mainMenu.LevelsPerPage]);
 
-        var left = Action(panel, "LeftBtn" + suffix, "<", Glass with { A = 230 }, new Vector2(0, 0.5f), new Vector2(130, -40), new Vector2(150, 150), () => page(-1), 90);
-        var right = Action(panel, "RightBtn" + suffix, ">", Glass with { A = 230 }, new Vector2(1, 0.5f), new Vector2(-130, -40), new Vector2(150, 150), () => page(1), 90);
+        var left = Arrow(panel, "LeftBtn" + suffix, -1, -40, () => page(-1));
+        var right = Arrow(panel, "RightBtn" + suffix, 1, -40, () => page(1));
         left.SceneObject.Hide();
+        // The page's first level, else the arrow that is shown: a page turned by keys, whose arrow then
+        // hides, keeps the focus on the grid instead of dropping it on BACK (page 2 starts locked).
+        Keys(panel, null, buttons[0], buttons[mainMenu.LevelsPerPage], right, left);
         return new Grid(panel, buttons, left.SceneObject, right.SceneObject, first, second);
     }
 

@@ -29,7 +29,7 @@ internal static class MainPanelScreen
     {
         var panel = Screen(canvas, "mainPanel");
         menu.mainPanel = panel;
-        Title(panel, "HAULROAD", 96, ScreenKit.Amber);
+        Brand(panel, "HAULROAD", 96, ScreenKit.Amber);
         CashBox(panel, cashLabels);
 
         var play = Command(panel, menu, "PlayBtn", "vehicleselection", "PLAY", Green, BottomRight, new Vector2(-290, 140), new Vector2(460, 160), 70);
@@ -39,9 +39,12 @@ internal static class MainPanelScreen
         var ue = Command(panel, menu, "ue_mainbtn", "UnlockEverything", "UNLOCK EVERYTHING", Purple, BottomRight,
             new Vector2(-290, 365), new Vector2(460, 130), 40);
         menu.ue_mainbtn = ue.SceneObject;
-        // The progress line sits on top of the offer's button and goes with it once the offer is done.
-        menu.ue_remainingadstext = ScreenKit.Label(ue.SceneObject, "ue_remainingadstext", "", 36, Color.White,
-            new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 12), new Vector2(820, 56), TextAlignment.Right);
+        // The progress line sits on top of the offer's button and goes with it once the offer is done; its
+        // dark band keeps it readable over snow and sky.
+        var progress = ScreenKit.Panel(ue.SceneObject, "ProgressBand", Glass with { A = 170 }, new Vector2(1, 1), new Vector2(1, 1),
+            new Vector2(1, 0), new Vector2(0, 12), new Vector2(640, 56), 28);
+        progress.RaycastTarget = false;
+        menu.ue_remainingadstext = ScreenKit.Label(progress.SceneObject, "ue_remainingadstext", "", 34, Color.White, Vector2.Zero, Vector2.One);
         menu.ue_remainingadstext.ShadowColor = new Color(0, 0, 0, 200);
 
         var sound = Command(panel, menu, "SoundBtn", "sound", "", Blue, TopRight, new Vector2(SmallButtonX(1), SmallButtonY), SmallButton);

@@ -69,15 +69,49 @@ internal static class MenuKit
         return b;
     }
 
+    /// <summary>
+    /// How far either side of the centre the browse and page arrows sit: by the item or grid they turn,
+    /// however wide the window, and near the edges of a 16:9 one.
+    /// </summary>
+    public const float SideArrowX = 760;
+
+    /// <summary>A round arrow button either side of the centre (<paramref name="side"/> −1 left, 1 right).</summary>
+    public static Button Arrow(SceneObject parent, string name, int side, float y, Action onClick) =>
+        Action(parent, name, side < 0 ? "<" : ">", Glass with { A = 230 }, ScreenKit.Centre, new Vector2(side * SideArrowX, y), new Vector2(150, 150), onClick, 90);
+
     public static TextLabel Caption(Button b) => b.SceneObject.Find("Text")!.GetComponent<TextLabel>()!;
 
-    /// <summary>A screen's heading in the top-left corner, on a dark band so it reads over snow and sky alike.</summary>
-    public static TextLabel Title(SceneObject screen, string text, float fontSize = 76, Color? color = null)
+    /// <summary>Where a screen's back button sits: the top-left corner, beside the banner.</summary>
+    public static readonly Vector2 BackPosition = new(150, -80);
+
+    public static readonly Vector2 BackSize = new(220, 100);
+
+    /// <summary>A screen's heading, centred under the banner, on a dark band so it reads over snow and sky alike.</summary>
+    public static TextLabel Title(SceneObject screen, string text, float fontSize = 72, Color? color = null) =>
+        Band(screen, text, fontSize, color, TopCentre, new Vector2(0.5f, 1), new Vector2(0, -(ScreenKit.TopBanner.Y + ScreenKit.BannerGap)));
+
+    /// <summary>
+    /// The game's name in the top-left corner, sized to end before the banner on the narrowest canvas
+    /// (the reference width: the canvas only ever grows from it).
+    /// </summary>
+    public static TextLabel Brand(SceneObject screen, string text, float fontSize, Color color)
     {
-        // Bold capitals run about two thirds of the font size wide.
-        var width = text.Length * fontSize * 0.68f + 80;
-        var band = ScreenKit.Panel(screen, "TitleBand", Glass with { A = 150 }, TopLeft, TopLeft, new Vector2(0, 1), new Vector2(30, -30),
-            new Vector2(width, fontSize + 44), (fontSize + 44) / 2);
+        var room = (Canvas.ReferenceWidth - ScreenKit.TopBanner.X) / 2 - BrandMargin - ScreenKit.BannerGap;
+        return Band(screen, text, Math.Min(fontSize, FontForWidth(text, room)), color, TopLeft, new Vector2(0, 1), new Vector2(BrandMargin, -30));
+    }
+
+    private const float BrandMargin = 30;
+
+    // Bold capitals run about two thirds of the font size wide; the band adds 40 a side.
+    private static float BandWidth(string text, float fontSize) => text.Length * fontSize * 0.68f + 80;
+
+    private static float FontForWidth(string text, float width) => (width - 80) / (Math.Max(1, text.Length) * 0.68f);
+
+    private static TextLabel Band(SceneObject screen, string text, float fontSize, Color? color, Vector2 anchor, Vector2 pivot, Vector2 position)
+    {
+        var height = fontSize + 44;
+        var band = ScreenKit.Panel(screen, "TitleBand", Glass with { A = 150 }, anchor, anchor, pivot, position,
+            new Vector2(BandWidth(text, fontSize), height), height / 2);
         band.RaycastTarget = false;
         var label = ScreenKit.Label(band.SceneObject, "Title", text, fontSize, color ?? Color.White, Vector2.Zero, Vector2.One, bold: true);
         label.ShadowColor = new Color(0, 0, 0, 160);
@@ -98,10 +132,10 @@ internal static class MenuKit
         return label;
     }
 
-    /// <summary>A back button in the top-left corner, under the title; Esc and B press it.</summary>
+    /// <summary>A back button in the top-left corner; Esc and B press it.</summary>
     public static Button Back(SceneObject screen, mainMenu menu, string name, string word)
     {
-        var b = Command(screen, menu, name, word, "BACK", Grey, TopLeft, new Vector2(150, -235), new Vector2(220, 100));
+        var b = Command(screen, menu, name, word, "BACK", Grey, TopLeft, BackPosition, BackSize);
         Keys(screen, b);
         return b;
     }
