@@ -31,6 +31,12 @@ public static class ScreenKit
     /// <summary>Space kept between the banner and what sits beside or under it.</summary>
     public const float BannerGap = 20;
 
+    /// <summary>
+    /// From the canvas centre to the centre of the room the banner leaves under it: a card placed
+    /// there is centred between the banner's gap and the bottom edge.
+    /// </summary>
+    public static readonly Vector2 UnderBanner = new(0, -(TopBanner.Y + BannerGap) / 2);
+
     public static SceneObject Canvas(SceneBuildContext ctx, string name, int sortOrder)
     {
         var obj = ctx.Create(name);
@@ -63,10 +69,10 @@ public static class ScreenKit
     /// <summary>A full-screen panel that dims what lies beneath and takes every click meant for it.</summary>
     public static Panel Cover(SceneObject parent, string name, Color color) => Panel(parent, name, color, Vector2.Zero, Vector2.One);
 
-    /// <summary>The game's dialog card: rounded, dark, with an amber edge.</summary>
-    public static Panel DialogCard(SceneObject parent, string name, Vector2 size)
+    /// <summary>The game's dialog card: rounded, dark, with an amber edge; centred unless placed elsewhere.</summary>
+    public static Panel DialogCard(SceneObject parent, string name, Vector2 size, Vector2? position = null)
     {
-        var card = Box(parent, name, Card, Centre, Vector2.Zero, size, 36);
+        var card = Box(parent, name, Card, Centre, position ?? Vector2.Zero, size, 36);
         card.OutlineColor = CardEdge;
         card.OutlineWidth = 4;
         return card;

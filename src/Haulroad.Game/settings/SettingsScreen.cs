@@ -53,7 +53,8 @@ public sealed class SettingsScreen : Component
 
         var cover = ScreenKit.Cover(canvas, "SettingsPanel", ScreenKit.Dim).SceneObject;
         screen.Root = cover;
-        var card = ScreenKit.DialogCard(cover, "Card", new Vector2(1500, 940)).SceneObject;
+        // In the room under the ads' banner, which stays over every screen while ads are on.
+        var card = ScreenKit.DialogCard(cover, "Card", new Vector2(1500, 900), ScreenKit.UnderBanner).SceneObject;
         ScreenKit.Label(card, "Title", "SETTINGS", 76, ScreenKit.Amber, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1),
             new Vector2(0, -30), new Vector2(800, 100), bold: true);
 
@@ -63,7 +64,7 @@ public sealed class SettingsScreen : Component
         {
             var page = i;
             tabs[i] = ScreenKit.Button(card, PageNames[i] + "Tab", "", PageNames[i], Blue, Color.White,
-                new Vector2(0.5f, 1), new Vector2((i - 1.5f) * 330, -190), new Vector2(310, 90));
+                new Vector2(0.5f, 1), new Vector2((i - 1.5f) * 330, -175), new Vector2(310, 90));
             tabs[i].AddClickListener(() => screen.ShowPage(page));
             pages[i] = ScreenKit.Group(card, PageNames[i] + "Page");
         }
@@ -77,8 +78,8 @@ public sealed class SettingsScreen : Component
         BuildBindings(pages[3]);
 
         screen.Problem = ScreenKit.Label(card, "Problem", "", 30, new Color(255, 140, 120), new Vector2(0.5f, 0), new Vector2(0.5f, 0), null,
-            new Vector2(0, 170), new Vector2(1300, 50), wrap: true);
-        var done = ScreenKit.Button(card, "SettingsDoneBtn", "", "DONE", Green, Color.White, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
+            new Vector2(0, 160), new Vector2(1300, 50), wrap: true);
+        var done = ScreenKit.Button(card, "SettingsDoneBtn", "", "DONE", Green, Color.White, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(320, 100));
         done.AddClickListener(screen.Close);
         // Keyboard and pad players move over the screen's buttons; Esc or B is DONE.
         var focus = cover.AddComponent<UiScreen>();
@@ -90,7 +91,7 @@ public sealed class SettingsScreen : Component
         return screen;
     }
 
-    private static float RowY(int row) => -300 - row * 100;
+    private static float RowY(int row) => -285 - row * 95;
 
     private void AddRows(SceneObject page, SettingsChoices.Row[] rows)
     {
@@ -145,7 +146,7 @@ public sealed class SettingsScreen : Component
         var header = new Color(255, 176, 32);
         void Row(int i, string action, string keys, string pad, Color colour, bool bold)
         {
-            var y = -280 - i * 48;
+            var y = -270 - i * 46;
             ScreenKit.Label(page, $"Binding{i}Action", action, 32, colour, top, top, new Vector2(0, 0.5f), new Vector2(-680, y), new Vector2(330, 50), TextAlignment.Left, bold);
             ScreenKit.Label(page, $"Binding{i}Keys", keys, 32, colour, top, top, new Vector2(0, 0.5f), new Vector2(-340, y), new Vector2(560, 50), TextAlignment.Left, bold);
             ScreenKit.Label(page, $"Binding{i}Pad", pad, 32, colour, top, top, new Vector2(0, 0.5f), new Vector2(240, y), new Vector2(460, 50), TextAlignment.Left, bold);

@@ -71,7 +71,7 @@ public static class HouseAdsBuilder
         var picture = PictureButton(holder, "CPInterstitialAdBtn");
         // Centred in the room the top banner leaves, with the tag and the close control at its top
         // corners, so they stay by the picture however wide the window.
-        var centre = new Vector2(0, -(ScreenKit.TopBanner.Y + ScreenKit.BannerGap) / 2);
+        var centre = ScreenKit.UnderBanner;
         var topLeft = centre + new Vector2(-InterstitialSize.X, InterstitialSize.Y) / 2;
         var topRight = centre + InterstitialSize / 2;
         picture.RectTransform.Place(ScreenKit.Centre, ScreenKit.Centre, null, centre, InterstitialSize);

@@ -84,8 +84,8 @@ public sealed class DriveHud : Component
         hud.Map = map.SceneObject;
         map.SceneObject.Hide(); // until the level's route is known
 
-        // The load still on the trailer, beside the cash.
-        var load = ScreenKit.Box(panel, "Load", Glass, new Vector2(0, 1), new Vector2(840, -70), new Vector2(280, 100), 24);
+        // The load still on the trailer, under the cash.
+        var load = ScreenKit.Box(panel, "Load", Glass, new Vector2(0, 1), new Vector2(180, -70 - 2 * PlayHud.HudRowStep), new Vector2(280, 100), 24);
         ScreenKit.Label(load.SceneObject, "LoadIcon", "LOAD", 26, ScreenKit.Amber, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f),
             new Vector2(22, 0), new Vector2(90, 40), bold: true);
         hud.LoadText = ScreenKit.Label(load.SceneObject, "LoadText", "", 50, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null,

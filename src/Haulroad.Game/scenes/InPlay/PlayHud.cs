@@ -38,6 +38,9 @@ public static class PlayHud
         play.loadingPanel.Hide();
     }
 
+    /// <summary>From one box's centre to the next one's down the top-left column.</summary>
+    public const float HudRowStep = 120;
+
     private static Button Command(SceneObject parent, inPlay play, string name, string word, string text, Color color, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var b = ScreenKit.Button(parent, name, word, text, color, Color.White, anchor, position, size);
@@ -60,7 +63,9 @@ public static class PlayHud
         ScreenKit.Label(clock.SceneObject, "Colon", ":", 58, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null, new Vector2(55, 4), new Vector2(20, 70), bold: true);
         play.secondsText = ScreenKit.Label(clock.SceneObject, "SecondsText", "00", 58, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null, new Vector2(100, 0), new Vector2(80, 70), bold: true);
 
-        var cash = ScreenKit.Box(panel, "Cash", Glass, topLeft, new Vector2(520, -70), new Vector2(300, 100), 24);
+        // The clock, cash and load stack down the top-left corner: a row of them ran under the ads'
+        // banner at the top centre on every window but the widest.
+        var cash = ScreenKit.Box(panel, "Cash", Glass, topLeft, new Vector2(190, -70 - HudRowStep), new Vector2(300, 100), 24);
         cash.OutlineColor = Rim;
         cash.OutlineWidth = 3;
         var coin = ScreenKit.Box(cash.SceneObject, "CoinIcon", Amber, new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(56, 56), 28);
@@ -115,7 +120,7 @@ public static class PlayHud
     private static SceneObject Screen(SceneObject canvas, string name, string title, Color titleColor, Vector2 cardSize)
     {
         var cover = ScreenKit.Cover(canvas, name, ScreenKit.Dim);
-        var card = ScreenKit.DialogCard(cover.SceneObject, "Card", cardSize);
+        var card = ScreenKit.DialogCard(cover.SceneObject, "Card", cardSize, ScreenKit.UnderBanner);
         ScreenKit.Label(card.SceneObject, "Title", title, 84, titleColor, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1),
             new Vector2(0, -40), new Vector2(cardSize.X - 80, 110), bold: true);
         return cover.SceneObject;
