@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulroad.Engine.Rendering;
+using Haulroad.Engine.Rendering.ArtKit;
 using Raylib_cs;
 using EngineTexture = Haulroad.Engine.Rendering.Texture;
 
@@ -136,20 +137,5 @@ internal sealed class PrecipitationDrawer
 
     private static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    private static EngineTexture Flake()
-    {
-        const int S = 16;
-        var px = new byte[S * S * 4];
-        for (var y = 0; y < S; y++)
-            for (var x = 0; x < S; x++)
-            {
-                var u = (x + 0.5f) / S * 2 - 1;
-                var v = (y + 0.5f) / S * 2 - 1;
-                var d = Math.Clamp(1 - MathF.Sqrt(u * u + v * v), 0f, 1f);
-                var i = (y * S + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)(MathF.Min(1f, d * 1.8f) * 255);
-            }
-        return new EngineTexture("snow flake", S, S, px) { Repeat = false };
-    }
+    private static EngineTexture Flake() => ProceduralTextures.RadialSprite("snow flake", 16, d => MathF.Min(1f, d * 1.8f));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulroad.Engine.Rendering;
+using Haulroad.Engine.Rendering.ArtKit;
 using Raylib_cs;
 using EngineTexture = Haulroad.Engine.Rendering.Texture;
 
@@ -221,22 +222,7 @@ internal sealed class SkyDrawer : IDisposable
         return new EngineTexture("cloud band", W, H, px);
     }
 
-    private static EngineTexture Glow()
-    {
-        const int S = 64;
-        var px = new byte[S * S * 4];
-        for (var y = 0; y < S; y++)
-            for (var x = 0; x < S; x++)
-            {
-                var u = (x + 0.5f) / S * 2 - 1;
-                var v = (y + 0.5f) / S * 2 - 1;
-                var d = Math.Clamp(1 - MathF.Sqrt(u * u + v * v), 0f, 1f);
-                var i = (y * S + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)(d * d * d * 255);
-            }
-        return new EngineTexture("sky glow", S, S, px) { Repeat = false };
-    }
+    private static EngineTexture Glow() => ProceduralTextures.RadialSprite("sky glow", 64, d => d * d * d);
 
     public void Dispose()
     {

@@ -99,6 +99,26 @@ public static class ProceduralTextures
     public static Texture Checker(int size = 128, int squares = 8) => Make("checker", size, 1, (_, u, v) =>
         (((int)(u * squares) + (int)(v * squares)) & 1) == 0 ? (240, 240, 240) : (25, 25, 25));
 
+    /// <summary>
+    /// A white disc for sprites: its alpha is <paramref name="alpha"/> of the closeness to the centre
+    /// (1 at the centre, 0 at the rim and beyond), clamped to 0–1.
+    /// </summary>
+    public static Texture RadialSprite(string name, int size, Func<float, float> alpha)
+    {
+        var px = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var u = (x + 0.5f) / size * 2 - 1;
+                var v = (y + 0.5f) / size * 2 - 1;
+                var d = Math.Clamp(1 - MathF.Sqrt(u * u + v * v), 0f, 1f);
+                var i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(Math.Clamp(alpha(d), 0f, 1f) * 255);
+            }
+        return new Texture(name, size, size, px) { Repeat = false };
+    }
+
     /// <summary>A soft white puff with alpha falling to 0 at the rim, for smoke and dust particles.</summary>
     public static Texture SmokePuff(int size = 64, uint seed = 5)
     {
