@@ -55,7 +55,7 @@ internal sealed class BareRenderer : IDisposable
 
     private RlMaterial Bind(RlMaterial rl, Haulroad.Engine.Rendering.Material m, int lights)
     {
-        var s = _shaders.Mesh(m, lights);
+        var s = _shaders.Mesh(m, _lighting.LampMode(lights));
         s.Use(_lighting, _frame);
         s.SetVec4(s.UvTransformLoc, new Vector4(m.Tiling, 0, 0));
         s.SetFloat(s.ShininessLoc, Shine(m));
@@ -121,7 +121,7 @@ internal sealed class BareRenderer : IDisposable
         {
             var reach = _lighting.LightsReaching(new Bounds(c.LocalBounds.Min + at, c.LocalBounds.Max + at));
             var baked = _bakes.IsFresh(c);
-            var ts = _shaders.Terrain(baked, reach != 0);
+            var ts = _shaders.Terrain(baked, _lighting.LampMode(reach));
             ts.Use(_lighting, _frame);
             ts.ApplyLights(_lighting, reach);
             RlMaterial mat;

@@ -39,6 +39,23 @@ internal sealed class FrameLighting
         return mask;
     }
 
+    /// <summary>
+    /// The lamp variant for the lights picked by <paramref name="mask"/>: 0 none, 1 the general loop,
+    /// 1 + n when they are n spot lights and nothing else (headlights).
+    /// </summary>
+    public int LampMode(int mask)
+    {
+        if (mask == 0) return 0;
+        var spots = 0;
+        for (var k = 0; k < LightCount; k++)
+        {
+            if ((mask & (1 << k)) == 0) continue;
+            if (ColorKind[k].W <= 1.5f) return 1;
+            spots++;
+        }
+        return 1 + spots;
+    }
+
     private static bool SpotBehind(Bounds box, Vector3 position, Vector3 direction)
     {
         var centre = (box.Min + box.Max) * 0.5f;
@@ -154,8 +171,9 @@ internal sealed class LitShader : IDisposable
             _colorKind[n] = f.ColorKind[k];
             n++;
         }
-        if (_lightCount < 0) return; // a variant without the light loop
-        Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
+        if (_lightPositionRange < 0) return; // a variant without the light loop
+        // The spot-only variants have their count built in.
+        if (_lightCount >= 0) Raylib.SetShaderValue(Shader, _lightCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
         Raylib.SetShaderValueV(Shader, _lightPositionRange, _positionRange, ShaderUniformDataType.Vec4, n);
         Raylib.SetShaderValueV(Shader, _lightDirectionCos, _directionCos, ShaderUniformDataType.Vec4, n);
@@ -196,32 +214,35 @@ internal sealed class LitShader : IDisposable
 /// </summary>
 internal sealed class LitShaders : IDisposable
 {
-    private readonly LitShader?[] _mesh = new LitShader?[8];
-    private readonly LitShader?[] _terrain = new LitShader?[4];
+    private const int LampModes = 2 + ShaderSources.MaxLights; // none, general, 1..8 spots
+    private readonly LitShader?[] _mesh = new LitShader?[2 * LampModes + 1];
+    private readonly LitShader?[] _terrain = new LitShader?[2 * LampModes];
 
     /// <summary>The plain lit mesh variant (no lamps, no highlight): the shader new materials start with.</summary>
-    public LitShader DefaultMesh => Mesh(pointLights: false, specular: false, unlit: false);
+    public LitShader DefaultMesh => Mesh(lampMode: 0, specular: false, unlit: false);
 
-    public LitShader Mesh(bool pointLights, bool specular, bool unlit)
+    /// <summary>A mesh variant; <paramref name="lampMode"/> as <see cref="FrameLighting.LampMode"/> gives it.</summary>
+    public LitShader Mesh(int lampMode, bool specular, bool unlit)
     {
         // Unlit materials ignore lamps and highlights: one variant for them all.
-        var i = unlit ? 4 : (pointLights ? 1 : 0) | (specular ? 2 : 0);
-        return _mesh[i] ??= new LitShader(ShaderSources.MeshFragment, terrain: false, Defines(pointLights && !unlit, specular && !unlit, unlit, false));
+        var i = unlit ? 2 * LampModes : lampMode * 2 + (specular ? 1 : 0);
+        return _mesh[i] ??= new LitShader(ShaderSources.MeshFragment, terrain: false, Defines(unlit ? 0 : lampMode, specular && !unlit, unlit, false));
     }
 
     /// <summary>The mesh variant for a material under the given lights.</summary>
-    public LitShader Mesh(Engine.Rendering.Material m, int lightMask) => Mesh(lightMask != 0, m.Glossiness > 0, m.Unlit);
+    public LitShader Mesh(Engine.Rendering.Material m, int lampMode) => Mesh(lampMode, m.Glossiness > 0, m.Unlit);
 
-    public LitShader Terrain(bool baked, bool pointLights)
+    public LitShader Terrain(bool baked, int lampMode)
     {
-        var i = (baked ? 2 : 0) | (pointLights ? 1 : 0);
-        return _terrain[i] ??= new LitShader(ShaderSources.TerrainFragment, terrain: !baked, Defines(pointLights, false, false, baked));
+        var i = lampMode * 2 + (baked ? 1 : 0);
+        return _terrain[i] ??= new LitShader(ShaderSources.TerrainFragment, terrain: !baked, Defines(lampMode, false, false, baked));
     }
 
-    private static string[] Defines(bool pointLights, bool specular, bool unlit, bool baked)
+    private static string[] Defines(int lampMode, bool specular, bool unlit, bool baked)
     {
         var d = new List<string>(3);
-        if (pointLights) d.Add(ShaderSources.PointLightsDefine);
+        if (lampMode == 1) d.Add(ShaderSources.PointLightsDefine);
+        else if (lampMode > 1) d.Add(ShaderSources.SpotCountDefine + " " + (lampMode - 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (specular) d.Add(ShaderSources.SpecularDefine);
         if (unlit) d.Add(ShaderSources.UnlitDefine);
         if (baked) d.Add(ShaderSources.BakedDefine);

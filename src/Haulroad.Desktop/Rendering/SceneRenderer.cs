@@ -183,7 +183,7 @@ public sealed class SceneRenderer : IDisposable
             if (_terrains.TryGetValue(data, out var shared) && shared.LastUsedFrame == _frame) key = terrain;
             if (!_terrains.TryGetValue(key, out var gpu))
             {
-                gpu = new TerrainGpu(_shaders!.Terrain(baked: false, pointLights: false), _baker!);
+                gpu = new TerrainGpu(_shaders!.Terrain(baked: false, lampMode: 0), _baker!);
                 _terrains[key] = gpu;
             }
             gpu.LastUsedFrame = _frame;
@@ -238,7 +238,7 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material BindTerrain(TerrainGpu gpu, TerrainChunkGpu c, int lights)
     {
         var baked = gpu.Bakes.IsFresh(c);
-        var s = _shaders!.Terrain(baked, lights != 0);
+        var s = _shaders!.Terrain(baked, _lighting.LampMode(lights));
         s.Use(_lighting, _frame);
         s.ApplyLights(_lighting, lights);
         if (baked)
@@ -316,7 +316,7 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material BindMaterial(Engine.Rendering.Material m, int lights)
     {
         var rl = _gpu!.Material(m);
-        var s = _shaders!.Mesh(m, lights);
+        var s = _shaders!.Mesh(m, _lighting.LampMode(lights));
         s.Use(_lighting, _frame);
         if (!ReferenceEquals(s.LastBound, m))
         {

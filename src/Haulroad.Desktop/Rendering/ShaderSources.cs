@@ -12,7 +12,7 @@ internal static class ShaderSources
     public const int MaxLights = 8;
 
     /// <summary>Feature switches of a lit fragment shader.</summary>
-    public const string PointLightsDefine = "POINT_LIGHTS", SpecularDefine = "SPECULAR", UnlitDefine = "UNLIT", BakedDefine = "BAKED";
+    public const string PointLightsDefine = "POINT_LIGHTS", SpotCountDefine = "SPOT_COUNT", SpecularDefine = "SPECULAR", UnlitDefine = "UNLIT", BakedDefine = "BAKED";
 
     /// <summary>The shader source with the given switches defined after the version line.</summary>
     public static string WithDefines(string source, params string[] defines)
@@ -60,13 +60,38 @@ internal static class ShaderSources
         }
         """;
 
-    // Up to eight point/spot lights with a smooth fall-off to zero at their range.
+    // Up to eight point/spot lights with a smooth fall-off to zero at their range. SPOT_COUNT (the
+    // usual case at night: only the headlights reach) is a fixed number of spot lights and nothing
+    // else: a software renderer runs every side of the general loop's per-kind branches for every
+    // pixel and cannot unroll a loop over a uniform count, so the spot-only loop costs far less.
     private const string Lights = """
         #define MAX_LIGHTS 8
-        uniform int lightCount;
         uniform vec4 lightPositionRange[MAX_LIGHTS];
         uniform vec4 lightDirectionCos[MAX_LIGHTS];
         uniform vec4 lightColorKind[MAX_LIGHTS];
+
+        // Headlights: a beam reaches far and lights the road it grazes.
+        vec3 spot(int i, vec3 n, vec3 p)
+        {
+            vec4 pr = lightPositionRange[i];
+            vec4 dc = lightDirectionCos[i];
+            vec3 d = pr.xyz - p;
+            float dist = length(d);
+            vec3 toLight = d / max(dist, 1e-4);
+            float f = clamp(1.0 - dist / pr.w, 0.0, 1.0);
+            float att = f * smoothstep(dc.w, mix(dc.w, 1.0, 0.25), dot(-toLight, dc.xyz));
+            return lightColorKind[i].rgb * att * sqrt(max(dot(n, toLight), 0.0));
+        }
+
+        #ifdef SPOT_COUNT
+        vec3 lights(vec3 n, vec3 p)
+        {
+            vec3 light = vec3(0.0);
+            for (int i = 0; i < SPOT_COUNT; i++) light += spot(i, n, p);
+            return light;
+        }
+        #else
+        uniform int lightCount;
 
         vec3 lights(vec3 n, vec3 p)
         {
@@ -91,9 +116,7 @@ internal static class ShaderSources
                     att = f * f;
                     if (ck.w > 1.5)
                     {
-                        // Headlights: a beam reaches far and lights the road it grazes.
-                        att = f * smoothstep(dc.w, mix(dc.w, 1.0, 0.25), dot(-toLight, dc.xyz));
-                        light += ck.rgb * att * sqrt(max(dot(n, toLight), 0.0));
+                        light += spot(i, n, p);
                         continue;
                     }
                 }
@@ -101,6 +124,7 @@ internal static class ShaderSources
             }
             return light;
         }
+        #endif
         """;
 
     public const string MeshFragment = """
@@ -120,7 +144,8 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform float wetness;
         out vec4 finalColor;
-        #ifdef POINT_LIGHTS
+        #if defined(POINT_LIGHTS) || defined(SPOT_COUNT)
+        #define LAMPS
         """ + "\n" + Lights + "\n" + """
         #endif
 
@@ -130,12 +155,12 @@ internal static class ShaderSources
             // Rain darkens what faces the sky.
             vec3 c = base.rgb * (1.0 - 0.42 * wetness * clamp(fragNormal.y * 2.0 - 1.0, 0.0, 1.0));
         #ifndef UNLIT
-        #if defined(POINT_LIGHTS) || defined(SPECULAR)
+        #if defined(LAMPS) || defined(SPECULAR)
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
         #endif
             vec3 light = fragLight;
-        #ifdef POINT_LIGHTS
+        #ifdef LAMPS
             light += lights(n, fragPosition);
         #endif
             c *= light;
@@ -171,7 +196,8 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform float wetness;
         out vec4 finalColor;
-        #ifdef POINT_LIGHTS
+        #if defined(POINT_LIGHTS) || defined(SPOT_COUNT)
+        #define LAMPS
         """ + "\n" + Lights + "\n" + """
         #endif
 
@@ -189,7 +215,7 @@ internal static class ShaderSources
             vec3 light = fragLight;
             // Wet ground: darker, with a little of the sky's light on it and a sheen where lamps shine.
             vec3 sheen = fogColor * (0.06 * wetness);
-        #ifdef POINT_LIGHTS
+        #ifdef LAMPS
             vec3 lamps = lights(normalize(fragNormal), fragPosition);
             light += lamps;
             sheen += lamps * (0.12 * wetness);
