@@ -21,6 +21,7 @@ public sealed class UiFocus
     private readonly List<UiScreen> _screens = new(16);
     private readonly List<Canvas> _canvasScratch = new(8);
     private Button? _focused;
+    private UiScreen? _screen;
     private bool _keyboard;
     private Vector2 _stickWas;
 
@@ -52,6 +53,13 @@ public sealed class UiFocus
         {
             SetKeyboard(false);
             return;
+        }
+        if (screen != _screen)
+        {
+            // A screen only covered by another keeps its place, so closing a popup lands where the player
+            // left it; one that was hidden starts anew at its default.
+            if (_screen is { IsActiveAndEnabled: true } && _focused != null) _screen.LastFocused = _focused;
+            _screen = screen;
         }
         CollectButtons(screen);
         if (move != Vector2.Zero || tab || press || back) SetKeyboard(true);
@@ -94,6 +102,7 @@ public sealed class UiFocus
 
     private Button? Default(UiScreen screen)
     {
+        if (screen.LastFocused is { } last && _buttons.Contains(last)) return last;
         foreach (var d in screen.DefaultButtons)
             if (d != null && _buttons.Contains(d)) return d;
         return _buttons.Count > 0 ? _buttons[0] : null;

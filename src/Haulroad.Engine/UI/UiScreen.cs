@@ -13,6 +13,16 @@ public sealed class UiScreen : Component
     /// <summary>Pressed by Esc or the gamepad's B; none means back does nothing here.</summary>
     public Button? BackButton;
 
-    /// <summary>Where the focus lands when the screen comes up: the first of these that is available, else the screen's first button.</summary>
+    /// <summary>
+    /// Where the focus lands when the screen comes up: back on the button it was on, when another screen
+    /// only covered this one for a while; else the first of these that is available; else the screen's
+    /// first button.
+    /// </summary>
     public Button[] DefaultButtons = [];
+
+    /// <summary>The focused button when another screen came over this one; forgotten once this one is hidden.</summary>
+    internal Button? LastFocused;
+
+    // A screen shown anew (a step of the garage, a panel) starts at its default, not where it was left.
+    protected internal override void OnDisabled() => LastFocused = null;
 }

@@ -99,9 +99,12 @@ public sealed class UiFocusTests : IDisposable
     }
 
     [Fact]
-    public void A_screen_shown_on_top_takes_the_focus_and_gives_it_back_when_it_goes()
+    public void A_screen_shown_on_top_takes_the_focus_and_gives_it_back_where_it_was_while_the_one_below_stayed_shown()
     {
         Press(Key.Tab);
+        Press(Key.Down);
+        Press(Key.Right);
+        Assert.Equal("F", Focused);
         _popup.Show();
         _fx.Host.Step(1 / 60.0);
         Assert.Equal("Ok", Focused);
@@ -113,8 +116,26 @@ public sealed class UiFocusTests : IDisposable
         Assert.Equal(["Cancel"], _clicks);
         _popup.Hide();
         _fx.Host.Step(1 / 60.0);
-        Assert.Equal("B", Focused);
+        Assert.Equal("F", Focused);
         Assert.False(_b["Ok"].IsFocused || _b["Cancel"].IsFocused);
+
+        // A button that went away meanwhile gives the default instead.
+        _popup.Show();
+        _fx.Host.Step(1 / 60.0);
+        _b["F"].SceneObject.Hide();
+        _popup.Hide();
+        _fx.Host.Step(1 / 60.0);
+        Assert.Equal("B", Focused);
+
+        // A screen hidden and shown anew starts at its default.
+        Press(Key.Right);
+        _main.Hide();
+        _popup.Show();
+        _fx.Host.Step(1 / 60.0);
+        _popup.Hide();
+        _main.Show();
+        _fx.Host.Step(1 / 60.0);
+        Assert.Equal("B", Focused);
     }
 
     [Fact]
