@@ -102,6 +102,8 @@ internal static class GameRun
     {
         var session = window.Session;
         var loop = session.Host.Loop;
+        window.Scene.Passes = o.Passes();
+        window.DrawsUi = o.DrawsUi;
         var first = Stopwatch.GetTimestamp();
         session.RunFrame();
         var firstFrameMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;

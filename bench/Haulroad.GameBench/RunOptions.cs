@@ -22,10 +22,32 @@ internal sealed record RunOptions
     public double MemoryEverySeconds { get; init; }
     /// <summary>Seconds between reloads of the scene while measuring (a long run through many level starts), 0 for none.</summary>
     public double ReloadEverySeconds { get; init; }
+    /// <summary>Parts of the frame left out, to price them: ui, sky, overlays, clouds, particles, weather.</summary>
+    public string Without { get; init; } = "";
 
-    public string Label => Scene == "InPlay"
+    public string Label => (Scene == "InPlay"
         ? string.Create(CultureInfo.InvariantCulture, $"{(Mode == "offroadmode" ? "offroad" : "stunt")} {Level} {TimeOfDay} {Weather}")
-        : Scene;
+        : Scene) + (Without.Length > 0 ? " -" + Without : "");
+
+    /// <summary>The scene passes <see cref="Without"/> leaves in.</summary>
+    public Haulroad.Desktop.Rendering.ScenePasses Passes()
+    {
+        var p = Haulroad.Desktop.Rendering.ScenePasses.All;
+        foreach (var part in Without.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            p &= ~(part switch
+            {
+                "sky" => Haulroad.Desktop.Rendering.ScenePasses.SkyGradient,
+                "overlays" => Haulroad.Desktop.Rendering.ScenePasses.SkyOverlays,
+                "clouds" => Haulroad.Desktop.Rendering.ScenePasses.Clouds,
+                "particles" => Haulroad.Desktop.Rendering.ScenePasses.Particles,
+                "weather" => Haulroad.Desktop.Rendering.ScenePasses.Precipitation,
+                "ui" => Haulroad.Desktop.Rendering.ScenePasses.None,
+                _ => throw new ArgumentException($"--without: unknown part '{part}' (ui, sky, overlays, clouds, particles, weather)"),
+            });
+        return p;
+    }
+
+    public bool DrawsUi => !Without.Split(',', StringSplitOptions.TrimEntries).Contains("ui");
 
     public static RunOptions Parse(IReadOnlyList<string> args, out List<string> rest)
     {
@@ -52,6 +74,7 @@ internal sealed record RunOptions
                 case "--json": o = o with { Json = true }; break;
                 case "--memory-every": o = o with { MemoryEverySeconds = Num() }; break;
                 case "--reload-every": o = o with { ReloadEverySeconds = Num() }; break;
+                case "--without": o = o with { Without = Next() }; break;
                 default: rest.Add(args[i]); break;
             }
         }
@@ -73,6 +96,7 @@ internal sealed record RunOptions
         yield return "--anti-aliasing"; yield return AntiAliasing;
         yield return "--render-scale"; yield return RenderScale.ToString(inv);
         if (!Bare) yield return "--no-bare";
+        if (Without.Length > 0) { yield return "--without"; yield return Without; }
         if (Screenshot != null) { yield return "--screenshot"; yield return Screenshot; }
     }
 }

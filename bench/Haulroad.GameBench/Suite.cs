@@ -12,15 +12,19 @@ internal static class Suite
         var rounds = 1;
         string[]? scenes = null;
         string[]? looks = null;
+        string[] variants = [""];
         for (var i = 0; i < rest.Count; i++)
         {
             if (rest[i] == "--rounds" && i + 1 < rest.Count) rounds = int.Parse(rest[++i], CultureInfo.InvariantCulture);
             else if (rest[i] == "--scenes" && i + 1 < rest.Count) scenes = rest[++i].Split(',');
             else if (rest[i] == "--looks" && i + 1 < rest.Count) looks = rest[++i].Split(',');
+            // Each look once whole and once without each set of parts: "-;ui;sky,overlays".
+            else if (rest[i] == "--variants" && i + 1 < rest.Count) variants = rest[++i].Split(';').Select(v => v == "-" ? "" : v).ToArray();
         }
         var runs = scenes != null
             ? scenes.Select(s => template with { Scene = s }).ToList()
             : Looks(template, looks);
+        runs = runs.SelectMany(r => variants.Select(v => r with { Without = v })).ToList();
         var results = new List<(RunResult Result, string Load)>();
         for (var r = 0; r < rounds; r++)
             foreach (var run in runs)

@@ -89,7 +89,7 @@ internal sealed class LitShader : IDisposable
 
     public unsafe LitShader(string fragment, bool terrain, params string[] defines)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.Vertex, ShaderSources.WithDefines(fragment, defines));
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.WithDefines(ShaderSources.Vertex, defines), ShaderSources.WithDefines(fragment, defines));
         _sunDirection = Loc("sunDirection");
         _sunColor = Loc("sunColor");
         _ambientSky = Loc("ambientSky");
@@ -226,7 +226,7 @@ internal sealed class LitShaders : IDisposable
     {
         // Unlit materials ignore lamps and highlights: one variant for them all.
         var i = unlit ? 2 * LampModes : lampMode * 2 + (specular ? 1 : 0);
-        return _mesh[i] ??= new LitShader(ShaderSources.MeshFragment, terrain: false, Defines(unlit ? 0 : lampMode, specular && !unlit, unlit, false));
+        return _mesh[i] ??= new LitShader(ShaderSources.MeshFragment, terrain: false, Defines(unlit ? 0 : lampMode, specular && !unlit, unlit, false, mesh: true));
     }
 
     /// <summary>The mesh variant for a material under the given lights.</summary>
@@ -238,9 +238,10 @@ internal sealed class LitShaders : IDisposable
         return _terrain[i] ??= new LitShader(ShaderSources.TerrainFragment, terrain: !baked, Defines(lampMode, false, false, baked));
     }
 
-    private static string[] Defines(int lampMode, bool specular, bool unlit, bool baked)
+    private static string[] Defines(int lampMode, bool specular, bool unlit, bool baked, bool mesh = false)
     {
         var d = new List<string>(3);
+        if (mesh && lampMode == 0 && !specular) d.Add(ShaderSources.LeanDefine);
         if (lampMode == 1) d.Add(ShaderSources.PointLightsDefine);
         else if (lampMode > 1) d.Add(ShaderSources.SpotCountDefine + " " + (lampMode - 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (specular) d.Add(ShaderSources.SpecularDefine);

@@ -51,7 +51,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>When set, each frame's 3D draws are kept in it (the game benchmark's bare reference).</summary>
     public DrawRecorder? Recorder { get; set; }
 
-    /// <summary>Draws the 3D view straight to the screen, over what the caller cleared it to.</summary>
+    /// <summary>The optional passes drawn; the game draws them all, the benchmark leaves some out to price them.</summary>
+    public ScenePasses Passes { get; set; } = ScenePasses.All;
+
+    /// <summary>
+    /// The colour to clear the screen to before <see cref="Draw"/>: the fog's, which the sky leaves
+    /// showing below the horizon (so no pass has to paint it there).
+    /// </summary>
+    public static RlColor ClearColor(RenderSettings settings) => Rl(settings.FogColor) with { A = 255 };
+
+    /// <summary>Draws the 3D view straight to the screen, over the screen cleared to <see cref="ClearColor"/>.</summary>
     public void Draw(int windowWidth, int windowHeight) => DrawView(windowWidth, windowHeight, null);
 
     /// <summary>
@@ -96,8 +105,8 @@ public sealed class SceneRenderer : IDisposable
         PrepareTerrains(frustum, eye);
 
         BeginTarget(target, settings);
-        DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
-        _sky!.Draw(settings, _gpu, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
+        if ((Passes & ScenePasses.SkyGradient) != 0) DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
+        if ((Passes & ScenePasses.SkyOverlays) != 0) _sky!.Draw(settings, _gpu, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
 
         Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
         var cam3 = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
@@ -110,10 +119,11 @@ public sealed class SceneRenderer : IDisposable
         var terrainChunks = DrawTerrains();
         DrawStatics(frustum, eye);
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
-        _sky.DrawClouds(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), camera.FieldOfViewDegrees, camera.FarMetres,
+        if ((Passes & ScenePasses.Clouds) != 0) _sky!.DrawClouds(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), camera.FieldOfViewDegrees, camera.FarMetres,
             windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
-        var particleCount = _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
-        particleCount += _precipitation!.Draw(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), _lighting, _runtime.Time.GameTimeSeconds);
+        var particleCount = (Passes & ScenePasses.Particles) == 0 ? 0
+            : _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
+        if ((Passes & ScenePasses.Precipitation) != 0) particleCount += _precipitation!.Draw(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), _lighting, _runtime.Time.GameTimeSeconds);
 
         Raylib.EndMode3D();
         EndTarget(target);
@@ -128,7 +138,7 @@ public sealed class SceneRenderer : IDisposable
         if (target is not { } t) return;
         Raylib.BeginTextureMode(t);
         // Colour and depth: the texture still holds last frame's picture.
-        Raylib.ClearBackground(Rl(settings.SkyColor));
+        Raylib.ClearBackground(ClearColor(settings));
     }
 
     private static void EndTarget(RenderTexture2D? target)
@@ -163,10 +173,14 @@ public sealed class SceneRenderer : IDisposable
         {
             horizonY = forward.Y > 0 ? 2 * h : -h;
         }
-        var sky = Rl(s.SkyColor);
-        var horizon = Rl(s.HorizonColor);
-        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, Math.Min(0, horizonY - h), w, horizonY - Math.Min(0, horizonY - h), sky, horizon);
-        if (horizonY < h) Raylib.DrawRectangle(0, Math.Max(horizonY, 0), w, h - Math.Max(horizonY, 0), Rl(s.FogColor));
+        // Below the horizon the screen keeps its clear colour, the fog's. The gradient is opaque, so
+        // it is drawn without blending: a software renderer then never reads the pixels under it.
+        if (horizonY <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, Math.Min(0, horizonY - h), w, horizonY - Math.Min(0, horizonY - h), Rl(s.SkyColor) with { A = 255 }, Rl(s.HorizonColor) with { A = 255 });
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void PrepareTerrains(Frustum frustum, Vector3 eye)

@@ -14,6 +14,14 @@ internal static class ShaderSources
     /// <summary>Feature switches of a lit fragment shader.</summary>
     public const string PointLightsDefine = "POINT_LIGHTS", SpotCountDefine = "SPOT_COUNT", SpecularDefine = "SPECULAR", UnlitDefine = "UNLIT", BakedDefine = "BAKED";
 
+    /// <summary>
+    /// A mesh variant with neither lamps nor highlights: the vertex works out the whole tint (vertex
+    /// colour, light, wetness) and hands the pixel three values where the others hand it six. A
+    /// software renderer sets up every value a pixel reads for every triangle, so this is most of
+    /// the props' and the truck's cost by day.
+    /// </summary>
+    public const string LeanDefine = "LEAN";
+
     /// <summary>The shader source with the given switches defined after the version line.</summary>
     public static string WithDefines(string source, params string[] defines)
     {
@@ -39,22 +47,39 @@ internal static class ShaderSources
         uniform float fogDensity;
         uniform vec3 viewPosition;
         uniform vec4 uvTransform;
+        #ifdef LEAN
+        uniform float wetness;
+        out vec4 fragTint;
+        #else
         out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragLight;
+        #endif
+        out vec2 fragTexCoord;
         out float fragFog;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            // Sky light from above, bounce from below, the sun with a little wrap so shaded sides are not flat black.
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection) * 0.85 + 0.15, 0.0);
+        #ifdef LEAN
+            // Rain darkens what faces the sky.
+            float wet = 1.0 - 0.42 * wetness * clamp(n.y * 2.0 - 1.0, 0.0, 1.0);
+        #ifdef UNLIT
+            fragTint = vec4(vertexColor.rgb * wet, vertexColor.a);
+        #else
+            fragTint = vec4(vertexColor.rgb * light * wet, vertexColor.a);
+        #endif
+        #else
+            fragPosition = position;
             fragNormal = n;
             fragColor = vertexColor;
-            // Sky light from above, bounce from below, the sun with a little wrap so shaded sides are not flat black.
-            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection) * 0.85 + 0.15, 0.0);
-            float d = length(viewPosition - fragPosition) * fogDensity;
+            fragLight = light;
+        #endif
+            float d = length(viewPosition - position) * fogDensity;
             fragFog = exp(-d * d);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -129,6 +154,20 @@ internal static class ShaderSources
 
     public const string MeshFragment = """
         #version 330
+        #ifdef LEAN
+        in vec2 fragTexCoord;
+        in vec4 fragTint;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            finalColor = vec4(mix(fogColor, base.rgb, fragFog), base.a);
+        }
+        #else
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -171,6 +210,7 @@ internal static class ShaderSources
         #endif
             finalColor = vec4(mix(fogColor, c, fragFog), base.a);
         }
+        #endif
         """;
 
     // The ground: either the chunk's baked texture (one sample), or — until that bake is ready — the

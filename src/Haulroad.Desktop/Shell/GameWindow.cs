@@ -30,7 +30,7 @@ public sealed class GameWindow : IDisposable
         Ui = new UiRenderer(runtime, _fonts);
         Scene = new SceneRenderer(runtime);
         _audio = new AudioOutput(runtime, session.Errors);
-        var cover = new LoadingCover(_fonts, () => host.Clock.NowSeconds);
+        var cover = new LoadingCover(_fonts, () => host.Clock.NowSeconds, Ui.Shapes);
         runtime.Scenes.BuildProgress += (name, progress) =>
         {
             cover.OnProgress(name, progress);
@@ -101,6 +101,9 @@ public sealed class GameWindow : IDisposable
     public double LastSubmitSeconds { get; private set; }
     public double LastPresentSeconds { get; private set; }
 
+    /// <summary>Whether the frame draws the UI over the 3D view (the benchmark leaves it out to price it).</summary>
+    public bool DrawsUi { get; set; } = true;
+
     /// <summary>Real seconds of the last frame's drawing that went to the UI (part of <see cref="LastSubmitSeconds"/>).</summary>
     public double LastUiSeconds { get; private set; }
 
@@ -112,7 +115,7 @@ public sealed class GameWindow : IDisposable
         var h = Raylib.GetScreenHeight();
         // The settings screen can change the scale while the game runs.
         var renderScale = runtime.Services.Settings.RenderScale;
-        Raylib.ClearBackground(runtime.RenderSettings.SkyColor.ToRaylib());
+        Raylib.ClearBackground(SceneRenderer.ClearColor(runtime.RenderSettings));
         var vw = Math.Max(1, (int)Math.Round(w * renderScale));
         var vh = Math.Max(1, (int)Math.Round(h * renderScale));
         if (renderScale >= 1 || w <= 0 || h <= 0 || (vw == w && vh == h))
@@ -139,7 +142,7 @@ public sealed class GameWindow : IDisposable
             Rlgl.EnableColorBlend();
         }
         var ui = Stopwatch.GetTimestamp();
-        Ui.Draw(w, h);
+        if (DrawsUi) Ui.Draw(w, h);
         LastUiSeconds = Stopwatch.GetElapsedTime(ui).TotalSeconds;
     }
 

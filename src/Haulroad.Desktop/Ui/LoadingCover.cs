@@ -22,14 +22,17 @@ public sealed class LoadingCover
 
     private readonly UiFonts? _fonts;
     private readonly Func<double> _nowSeconds;
+    private readonly RoundedShapes _shapes;
     private string? _scene;
     private float _lastProgress;
     private double _buildStartSeconds;
     private double _lastDrawSeconds = double.NegativeInfinity;
 
-    public LoadingCover(UiFonts? fonts, Func<double> nowSeconds)
+    /// <param name="shapes">The UI's rounded shapes, shared so their pictures are made once.</param>
+    public LoadingCover(UiFonts? fonts, Func<double> nowSeconds, RoundedShapes? shapes = null)
     {
         _fonts = fonts;
+        _shapes = shapes ?? new RoundedShapes();
         _nowSeconds = nowSeconds;
     }
 
@@ -74,9 +77,9 @@ public sealed class LoadingCover
         var middle = box.CanvasSize / 2;
         var barRect = box.CanvasToScreen(new CanvasRect(middle.X - 400, middle.Y - 120, 800, 26));
         var track = new Rectangle(barRect.X, barRect.Y, barRect.Width, barRect.Height);
-        UiRenderer.FillRounded(track, track.Height / 2, Track);
+        _shapes.Fill(track, track.Height / 2, Track.ToRaylib());
         var fill = track with { Width = Math.Max(track.Height, track.Width * Math.Clamp(progress, 0f, 1f)) };
-        UiRenderer.FillRounded(fill, fill.Height / 2, Bar);
+        _shapes.Fill(fill, fill.Height / 2, Bar.ToRaylib());
 
         const string text = "Loading";
         var px = 56 * box.Scale;

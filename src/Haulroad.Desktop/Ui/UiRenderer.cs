@@ -37,6 +37,7 @@ public sealed class UiRenderer : IDisposable
 
     public UiFonts Fonts { get; }
     public UiTextures Textures { get; } = new();
+    public RoundedShapes Shapes { get; } = new();
 
     public void Draw(int windowWidth, int windowHeight)
     {
@@ -73,14 +74,14 @@ public sealed class UiRenderer : IDisposable
         }
         else if (color.A > 0)
         {
-            FillRounded(screen, panel.CornerRadius * box.Scale, color);
+            Shapes.Fill(screen, panel.CornerRadius * box.Scale, color.ToRaylib());
         }
         if (panel.OutlineColor.A > 0 && panel.OutlineWidth > 0)
         {
             var radius = panel.CornerRadius * box.Scale;
             var thick = Math.Max(1f, panel.OutlineWidth * box.Scale);
             if (radius <= 0.5f) Raylib.DrawRectangleLinesEx(screen, thick, panel.OutlineColor.ToRaylib());
-            else Raylib.DrawRectangleRoundedLinesEx(screen, Roundness(screen, radius), Segments(radius), thick, panel.OutlineColor.ToRaylib());
+            else Shapes.Outline(screen, radius, thick, panel.OutlineColor.ToRaylib());
         }
     }
 
@@ -135,35 +136,35 @@ public sealed class UiRenderer : IDisposable
         {
             // The raised edge: the face's colour, darker, showing below the face.
             var edge = screen with { Y = screen.Y + depth * box.Scale };
-            FillRounded(edge, radius, face.Darken(0.62f));
+            Shapes.Fill(edge, radius, face.Darken(0.62f).ToRaylib());
         }
         var pressedOffset = (ButtonDepth - depth) * 0.5f * box.Scale;
         var top = screen with { Y = screen.Y + pressedOffset };
-        FillRounded(top, radius, face);
+        Shapes.Fill(top, radius, face.ToRaylib());
         if (button.Interactable)
         {
             // A soft sheen on the upper half reads as a lit, glossy face.
             var sheen = top with { Height = top.Height * 0.48f };
-            FillRounded(sheen with { X = sheen.X + radius * 0.25f, Width = sheen.Width - radius * 0.5f, Y = sheen.Y + 2 }, radius * 0.8f,
-                EngineColor.White.WithAlpha((byte)(face.A * 0.16f)));
+            Shapes.Fill(sheen with { X = sheen.X + radius * 0.25f, Width = sheen.Width - radius * 0.5f, Y = sheen.Y + 2 }, radius * 0.8f,
+                EngineColor.White.WithAlpha((byte)(face.A * 0.16f)).ToRaylib());
         }
         if (button.OutlineColor.A > 0 && button.OutlineWidth > 0)
         {
             var thick = Math.Max(1f, button.OutlineWidth * box.Scale);
-            Raylib.DrawRectangleRoundedLinesEx(top, Roundness(top, radius), Segments(radius), thick, button.OutlineColor.ToRaylib());
+            Shapes.Outline(top, radius, thick, button.OutlineColor.ToRaylib());
         }
         DrawFocus(button, box, top);
     }
 
     /// <summary>The keyboard and gamepad focus: a bright ring just outside the button.</summary>
-    private static void DrawFocus(Button button, Letterbox box, Rectangle face)
+    private void DrawFocus(Button button, Letterbox box, Rectangle face)
     {
         if (!button.IsFocused) return;
         var gap = FocusGap * box.Scale;
         var ring = new Rectangle(face.X - gap, face.Y - gap, face.Width + 2 * gap, face.Height + 2 * gap);
         var radius = (button.CornerRadius + FocusGap) * box.Scale;
         var thick = Math.Max(2f, FocusWidth * box.Scale);
-        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), Segments(radius), thick, FocusColor);
+        Shapes.Outline(ring, radius, thick, FocusColor);
     }
 
     private void DrawImage(Image image, Letterbox box)
@@ -241,18 +242,9 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    internal static void FillRounded(Rectangle r, float radiusPixels, EngineColor color)
+    public void Dispose()
     {
-        if (r.Width <= 0 || r.Height <= 0 || color.A == 0) return;
-        if (radiusPixels <= 0.5f) Raylib.DrawRectangleRec(r, color.ToRaylib());
-        else Raylib.DrawRectangleRounded(r, Roundness(r, radiusPixels), Segments(radiusPixels), color.ToRaylib());
+        Textures.Dispose();
+        Shapes.Dispose();
     }
-
-    // raylib's roundness is the corner radius as a share of half the shorter side.
-    private static float Roundness(Rectangle r, float radiusPixels) =>
-        Math.Clamp(2f * radiusPixels / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
-
-    private static int Segments(float radiusPixels) => Math.Clamp((int)(radiusPixels / 2f), 4, 16);
-
-    public void Dispose() => Textures.Dispose();
 }
