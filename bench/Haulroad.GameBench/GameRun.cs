@@ -29,6 +29,8 @@ internal sealed record RunResult
     public int DrawCalls { get; init; }
     public int Triangles { get; init; }
     public int StaticRebuilds { get; init; }
+    /// <summary>Times the UI's layer cache was drawn again while measuring.</summary>
+    public int UiLayerRedraws { get; init; }
     public int Reloads { get; init; }
     public double BytesPerFrameMedian { get; init; }
     public long BytesPerFrameMax { get; init; }
@@ -104,6 +106,7 @@ internal static class GameRun
         var loop = session.Host.Loop;
         window.Scene.Passes = o.Passes();
         window.DrawsUi = o.DrawsUi;
+        window.Ui.CachesLayers = o.CachesUi;
         var first = Stopwatch.GetTimestamp();
         session.RunFrame();
         var firstFrameMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
@@ -122,6 +125,7 @@ internal static class GameRun
         var gen0 = GC.CollectionCount(0);
         var allThreads = GC.GetTotalAllocatedBytes(precise: true);
         var rebuildsBefore = window.Scene.LastStats.StaticRebuilds;
+        var layerRedrawsBefore = window.Ui.LayerRedraws;
         var clock = Stopwatch.StartNew();
         var nextMemory = o.MemoryEverySeconds;
         var nextReload = o.ReloadEverySeconds > 0 ? o.ReloadEverySeconds : double.PositiveInfinity;
@@ -198,6 +202,7 @@ internal static class GameRun
             DrawCalls = (int)Stats.Median(game.Select(s => (double)s.DrawCalls)),
             Triangles = (int)Stats.Median(game.Select(s => (double)s.Triangles)),
             StaticRebuilds = last.StaticRebuilds - rebuildsBefore,
+            UiLayerRedraws = window.Ui.LayerRedraws - layerRedrawsBefore,
             Reloads = reloads,
             BytesPerFrameMedian = Stats.Median(game.Select(s => (double)s.Bytes)),
             BytesPerFrameMax = game.Max(s => s.Bytes),

@@ -22,7 +22,7 @@ internal sealed record RunOptions
     public double MemoryEverySeconds { get; init; }
     /// <summary>Seconds between reloads of the scene while measuring (a long run through many level starts), 0 for none.</summary>
     public double ReloadEverySeconds { get; init; }
-    /// <summary>Parts of the frame left out, to price them: ui, sky, overlays, clouds, particles, weather.</summary>
+    /// <summary>Parts of the frame left out, to price them: ui, uicache (the UI's layer cache), sky, overlays, clouds, particles, weather.</summary>
     public string Without { get; init; } = "";
 
     public string Label => (Scene == "InPlay"
@@ -41,13 +41,16 @@ internal sealed record RunOptions
                 "clouds" => Haulroad.Desktop.Rendering.ScenePasses.Clouds,
                 "particles" => Haulroad.Desktop.Rendering.ScenePasses.Particles,
                 "weather" => Haulroad.Desktop.Rendering.ScenePasses.Precipitation,
-                "ui" => Haulroad.Desktop.Rendering.ScenePasses.None,
-                _ => throw new ArgumentException($"--without: unknown part '{part}' (ui, sky, overlays, clouds, particles, weather)"),
+                "ui" or "uicache" => Haulroad.Desktop.Rendering.ScenePasses.None,
+                _ => throw new ArgumentException($"--without: unknown part '{part}' (ui, uicache, sky, overlays, clouds, particles, weather)"),
             });
         return p;
     }
 
     public bool DrawsUi => !Without.Split(',', StringSplitOptions.TrimEntries).Contains("ui");
+
+    /// <summary>"uicache" draws every UI element every frame, as before the layer cache.</summary>
+    public bool CachesUi => !Without.Split(',', StringSplitOptions.TrimEntries).Contains("uicache");
 
     public static RunOptions Parse(IReadOnlyList<string> args, out List<string> rest)
     {

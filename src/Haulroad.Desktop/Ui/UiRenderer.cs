@@ -24,6 +24,9 @@ public sealed class UiRenderer : IDisposable
     private readonly EngineRuntime _runtime;
     private readonly List<UiElement> _drawList = new(256);
     private readonly List<Canvas> _canvasScratch = new(8);
+    private readonly List<UiCommand> _commands = new(512);
+    private readonly List<Span> _spans = new(256);
+    private readonly UiLayerCache _layers = new();
 
     public UiRenderer(EngineRuntime runtime, UiFonts fonts)
     {
@@ -39,15 +42,28 @@ public sealed class UiRenderer : IDisposable
     public UiTextures Textures { get; } = new();
     public RoundedShapes Shapes { get; } = new();
 
+    /// <summary>
+    /// Whether settled elements come from the layer cache (the default) or every element is drawn
+    /// every frame. The cache draws the same picture: it is there because a software renderer pays
+    /// for each layer of each button every frame.
+    /// </summary>
+    public bool CachesLayers { get; set; } = true;
+
+    /// <summary>How many times the layer cache has been drawn again, for the benchmark and tests.</summary>
+    public int LayerRedraws => _layers.Redraws;
+
     public void Draw(int windowWidth, int windowHeight)
     {
         Textures.BeginFrame();
         Layouts.BeginFrame();
         var box = Letterbox.For(windowWidth, windowHeight);
         UiTree.CollectDrawList(_runtime, _drawList, _canvasScratch);
+        _commands.Clear();
+        _spans.Clear();
         for (var e = 0; e < _drawList.Count; e++)
         {
             var element = _drawList[e];
+            var start = _commands.Count;
             switch (element)
             {
                 case Button b: DrawButton(b, box); break;
@@ -55,8 +71,26 @@ public sealed class UiRenderer : IDisposable
                 case Image i: DrawImage(i, box); break;
                 case TextLabel t: DrawLabel(t, box); break;
             }
+            if (_commands.Count > start) _spans.Add(new Span(element, start, _commands.Count));
         }
+        if (CachesLayers) _layers.Draw(_spans, _commands, Shapes, windowWidth, windowHeight);
+        else foreach (var c in _commands) c.Draw(Shapes);
     }
+
+    private void Emit(in UiCommand c) => _commands.Add(c);
+
+    private void EmitFill(Rectangle r, float radius, EngineColor color) =>
+        Emit(new UiCommand { Op = UiOp.Fill, Dest = r, A = radius, Color = color.ToRaylib() });
+
+    private void EmitOutline(Rectangle r, float radius, float thickness, Raylib_cs.Color color) =>
+        Emit(new UiCommand { Op = UiOp.Outline, Dest = r, A = radius, B = thickness, Color = color });
+
+    private void EmitTexture(Engine.Rendering.Texture texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, EngineColor tint) =>
+        Emit(new UiCommand
+        {
+            Op = UiOp.Texture, Texture = Textures.Get(texture), TextureVersion = texture.Version,
+            Source = source, Dest = dest, Origin = origin, A = rotation, Color = tint.ToRaylib(),
+        });
 
     private static Rectangle ScreenRect(Letterbox box, CanvasRect r)
     {
@@ -74,14 +108,14 @@ public sealed class UiRenderer : IDisposable
         }
         else if (color.A > 0)
         {
-            Shapes.Fill(screen, panel.CornerRadius * box.Scale, color.ToRaylib());
+            EmitFill(screen, panel.CornerRadius * box.Scale, color);
         }
         if (panel.OutlineColor.A > 0 && panel.OutlineWidth > 0)
         {
             var radius = panel.CornerRadius * box.Scale;
             var thick = Math.Max(1f, panel.OutlineWidth * box.Scale);
-            if (radius <= 0.5f) Raylib.DrawRectangleLinesEx(screen, thick, panel.OutlineColor.ToRaylib());
-            else Shapes.Outline(screen, radius, thick, panel.OutlineColor.ToRaylib());
+            if (radius <= 0.5f) Emit(new UiCommand { Op = UiOp.RectLines, Dest = screen, A = thick, Color = panel.OutlineColor.ToRaylib() });
+            else EmitOutline(screen, radius, thick, panel.OutlineColor.ToRaylib());
         }
     }
 
@@ -136,22 +170,22 @@ public sealed class UiRenderer : IDisposable
         {
             // The raised edge: the face's colour, darker, showing below the face.
             var edge = screen with { Y = screen.Y + depth * box.Scale };
-            Shapes.Fill(edge, radius, face.Darken(0.62f).ToRaylib());
+            EmitFill(edge, radius, face.Darken(0.62f));
         }
         var pressedOffset = (ButtonDepth - depth) * 0.5f * box.Scale;
         var top = screen with { Y = screen.Y + pressedOffset };
-        Shapes.Fill(top, radius, face.ToRaylib());
+        EmitFill(top, radius, face);
         if (button.Interactable)
         {
             // A soft sheen on the upper half reads as a lit, glossy face.
             var sheen = top with { Height = top.Height * 0.48f };
-            Shapes.Fill(sheen with { X = sheen.X + radius * 0.25f, Width = sheen.Width - radius * 0.5f, Y = sheen.Y + 2 }, radius * 0.8f,
-                EngineColor.White.WithAlpha((byte)(face.A * 0.16f)).ToRaylib());
+            EmitFill(sheen with { X = sheen.X + radius * 0.25f, Width = sheen.Width - radius * 0.5f, Y = sheen.Y + 2 }, radius * 0.8f,
+                EngineColor.White.WithAlpha((byte)(face.A * 0.16f)));
         }
         if (button.OutlineColor.A > 0 && button.OutlineWidth > 0)
         {
             var thick = Math.Max(1f, button.OutlineWidth * box.Scale);
-            Shapes.Outline(top, radius, thick, button.OutlineColor.ToRaylib());
+            EmitOutline(top, radius, thick, button.OutlineColor.ToRaylib());
         }
         DrawFocus(button, box, top);
     }
@@ -164,7 +198,7 @@ public sealed class UiRenderer : IDisposable
         var ring = new Rectangle(face.X - gap, face.Y - gap, face.Width + 2 * gap, face.Height + 2 * gap);
         var radius = (button.CornerRadius + FocusGap) * box.Scale;
         var thick = Math.Max(2f, FocusWidth * box.Scale);
-        Shapes.Outline(ring, radius, thick, FocusColor);
+        EmitOutline(ring, radius, thick, FocusColor);
     }
 
     private void DrawImage(Image image, Letterbox box)
@@ -173,15 +207,15 @@ public sealed class UiRenderer : IDisposable
         if (screen.Width <= 0 || screen.Height <= 0 || image.Color.A == 0) return;
         if (image.Sprite == null)
         {
-            Raylib.DrawRectangleRec(screen with { Width = screen.Width * image.FillAmount }, image.Color.ToRaylib());
+            Emit(new UiCommand { Op = UiOp.Rect, Dest = screen with { Width = screen.Width * image.FillAmount }, Color = image.Color.ToRaylib() });
             return;
         }
         if (image.RotationDegrees != 0f)
         {
             var turned = image.Sprite;
             var centre = new Vector2(screen.X + screen.Width / 2, screen.Y + screen.Height / 2);
-            Raylib.DrawTexturePro(Textures.Get(turned.Texture), new Rectangle(turned.SourceX, turned.SourceY, turned.SourceWidth, turned.SourceHeight),
-                screen with { X = centre.X, Y = centre.Y }, new Vector2(screen.Width / 2, screen.Height / 2), image.RotationDegrees, image.Color.ToRaylib());
+            EmitTexture(turned.Texture, new Rectangle(turned.SourceX, turned.SourceY, turned.SourceWidth, turned.SourceHeight),
+                screen with { X = centre.X, Y = centre.Y }, new Vector2(screen.Width / 2, screen.Height / 2), image.RotationDegrees, image.Color);
             return;
         }
         DrawSprite(image.Sprite, screen, image.Color, image.FillAmount, image.PreserveAspect);
@@ -190,7 +224,6 @@ public sealed class UiRenderer : IDisposable
     private void DrawSprite(Sprite sprite, Rectangle screen, EngineColor tint, float fill, bool preserveAspect)
     {
         if (fill <= 0 || tint.A == 0) return;
-        var texture = Textures.Get(sprite.Texture);
         if (preserveAspect && sprite.SourceWidth > 0 && sprite.SourceHeight > 0)
         {
             var s = Math.Min(screen.Width / sprite.SourceWidth, screen.Height / sprite.SourceHeight);
@@ -200,7 +233,7 @@ public sealed class UiRenderer : IDisposable
         }
         var source = new Rectangle(sprite.SourceX, sprite.SourceY, sprite.SourceWidth * fill, sprite.SourceHeight);
         var dest = screen with { Width = screen.Width * fill };
-        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint.ToRaylib());
+        EmitTexture(sprite.Texture, source, dest, Vector2.Zero, 0f, tint);
     }
 
     private void DrawLabel(TextLabel label, Letterbox box)
@@ -235,8 +268,11 @@ public sealed class UiRenderer : IDisposable
                 if (piece.Color.A == 0) continue;
                 // Whole pixels keep the glyphs' edges where the atlas put them.
                 var at = new Vector2(MathF.Round(x + piece.X), MathF.Round(y));
-                if (shadow is { } sc) Raylib.DrawTextEx(font, piece.Text, at + new Vector2(shadowOffset, shadowOffset), px, spacing, sc);
-                Raylib.DrawTextEx(font, piece.Text, at, px, spacing, piece.Color.ToRaylib());
+                // The bounds reach a little below the line for descenders.
+                var area = new Rectangle(at.X, at.Y, piece.Width + shadowOffset + 2, px * 1.3f + shadowOffset);
+                if (shadow is { } sc)
+                    Emit(new UiCommand { Op = UiOp.Text, Font = font, Text = piece.Text, Dest = area with { X = at.X + shadowOffset, Y = at.Y + shadowOffset }, A = px, B = spacing, Color = sc });
+                Emit(new UiCommand { Op = UiOp.Text, Font = font, Text = piece.Text, Dest = area, A = px, B = spacing, Color = piece.Color.ToRaylib() });
             }
             y += lineHeight;
         }
@@ -244,6 +280,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        _layers.Dispose();
         Textures.Dispose();
         Shapes.Dispose();
     }

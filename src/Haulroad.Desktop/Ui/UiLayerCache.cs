@@ -1,0 +1,118 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Haulroad.Desktop.Ui;
+
+/// <summary>One element's drawing steps in the frame's list: [Start, End).</summary>
+internal readonly record struct Span(Engine.UI.UiElement Element, int Start, int End);
+
+/// <summary>
+/// The UI's settled elements drawn once into a window-sized texture and copied to the screen in a
+/// few boxes each frame, under the elements that are still changing. A button is four layers of
+/// blended shapes (edge, face, sheen, outline) and its label two of text; a software renderer pays
+/// for all of them every frame, and for the copy only once. The layers go into the texture with
+/// their alpha composed (premultiplied), so the copy blends onto the 3D view exactly as they would.
+/// </summary>
+internal sealed class UiLayerCache : IDisposable
+{
+    // GL blend factors: colour by the source's alpha, alpha composed "over".
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly UiLayerPlanner _planner = new();
+    private readonly List<bool> _cached = new(256);
+    private RenderTexture2D _target;
+    private Texture2D _copy;
+
+    public int Redraws { get; private set; }
+
+    public void Draw(List<Span> spans, List<UiCommand> commands, RoundedShapes shapes, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            Unload();
+            _target = ColourOnlyTarget(width, height);
+            var blank = Raylib.GenImageColor(width, height, new Color(0, 0, 0, 0));
+            _copy = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            Raylib.SetTextureFilter(_copy, TextureFilter.Point);
+            _planner.Invalidate();
+        }
+
+        _planner.BeginFrame();
+        _cached.Clear();
+        foreach (var span in spans)
+        {
+            var hash = new HashCode();
+            var bounds = commands[span.Start].Bounds;
+            for (var i = span.Start; i < span.End; i++)
+            {
+                hash.Add(commands[i].Hash());
+                bounds = UiLayerPlanner.Union(bounds, commands[i].Bounds);
+            }
+            _cached.Add(_planner.Add(span.Element, hash.ToHashCode(), bounds));
+        }
+        if (_planner.EndFrame() && _planner.Boxes.Count > 0) Redraw(spans, commands, shapes);
+
+        if (_planner.Boxes.Count > 0)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            foreach (var b in _planner.Boxes)
+                Raylib.DrawTexturePro(_copy, new Rectangle(b.X, height - b.Y - b.Height, b.Width, -b.Height), b, Vector2.Zero, 0f, Color.White);
+            Raylib.EndBlendMode();
+        }
+        for (var s = 0; s < spans.Count; s++)
+        {
+            if (_cached[s]) continue;
+            for (var i = spans[s].Start; i < spans[s].End; i++) commands[i].Draw(shapes);
+        }
+    }
+
+    private void Redraw(List<Span> spans, List<UiCommand> commands, RoundedShapes shapes)
+    {
+        Redraws++;
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        for (var s = 0; s < spans.Count; s++)
+        {
+            if (!_cached[s]) continue;
+            for (var i = spans[s].Start; i < spans[s].End; i++) commands[i].Draw(shapes);
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        // Copied out into a plain texture: llvmpipe finishes all the frame's drawing so far before a
+        // draw that samples a render target (about 2.5 ms a frame here), and not for a plain one.
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        unsafe { Raylib.UpdateTexture(_copy, image.Data); }
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>A render texture without the depth buffer raylib's own would carry (the UI needs none: 3.5 MB at 720p).</summary>
+    private static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete) throw new InvalidOperationException("the UI layer's framebuffer is incomplete");
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
+    private void Unload()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (_copy.Id != 0) Raylib.UnloadTexture(_copy);
+        _target = default;
+        _copy = default;
+    }
+
+    public void Dispose() => Unload();
+}
