@@ -11,6 +11,8 @@ internal sealed record RunOptions
     public string TimeOfDay { get; init; } = "Noon";
     public string Weather { get; init; } = "Sunny";
     public string Season { get; init; } = "Spring";
+    /// <summary>What the trailer carries: the garage's first cargo, a new player's choice (the scene started on its own carries nothing).</summary>
+    public string Cargo { get; init; } = "WoodLogs";
     public double WarmupSeconds { get; init; } = 4;
     public double Seconds { get; init; } = 20;
     public bool Bare { get; init; } = true;
@@ -68,6 +70,7 @@ internal sealed record RunOptions
                 case "--time": o = o with { TimeOfDay = Next() }; break;
                 case "--weather": o = o with { Weather = Next() }; break;
                 case "--season": o = o with { Season = Next() }; break;
+                case "--cargo": o = o with { Cargo = Next() }; break;
                 case "--warmup": o = o with { WarmupSeconds = Num() }; break;
                 case "--seconds": o = o with { Seconds = Num() }; break;
                 case "--no-bare": o = o with { Bare = false }; break;
@@ -94,6 +97,7 @@ internal sealed record RunOptions
         yield return "--time"; yield return TimeOfDay;
         yield return "--weather"; yield return Weather;
         yield return "--season"; yield return Season;
+        yield return "--cargo"; yield return Cargo;
         yield return "--warmup"; yield return WarmupSeconds.ToString(inv);
         yield return "--seconds"; yield return Seconds.ToString(inv);
         yield return "--anti-aliasing"; yield return AntiAliasing;
