@@ -78,7 +78,8 @@ internal static class GameRun
             File.WriteAllText(settingsFile, string.Create(CultureInfo.InvariantCulture,
                 $$"""{ "vsync": false, "antiAliasing": "{{o.AntiAliasing}}", "renderScale": {{o.RenderScale}} }"""));
             var args = new List<string> { "--scene", o.Scene, "--data-dir", data.FullName, "--settings", settingsFile, "--offline", "--seed", "13" };
-            if (o.Scene == "InPlay") args.AddRange(["--mode", o.Mode, "--autodrive", "--cargo", o.Cargo]);
+            if (o.Scene == "InPlay") args.AddRange(["--mode", o.Mode, "--autodrive"]);
+            if (o.Scene == "InPlay" && o.Cargo.Length > 0) args.AddRange(["--cargo", o.Cargo]);
 
             RunResult? result = null;
             var code = GameLauncher.Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, session =>

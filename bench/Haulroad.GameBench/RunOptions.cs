@@ -11,7 +11,7 @@ internal sealed record RunOptions
     public string TimeOfDay { get; init; } = "Noon";
     public string Weather { get; init; } = "Sunny";
     public string Season { get; init; } = "Spring";
-    /// <summary>What the trailer carries: the garage's first cargo, a new player's choice (the scene started on its own carries nothing).</summary>
+    /// <summary>What the trailer carries: the garage's first cargo, a new player's choice (the scene started on its own carries nothing; "" for that).</summary>
     public string Cargo { get; init; } = "WoodLogs";
     public double WarmupSeconds { get; init; } = 4;
     public double Seconds { get; init; } = 20;
