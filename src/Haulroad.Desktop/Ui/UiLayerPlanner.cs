@@ -4,24 +4,23 @@ namespace Haulroad.Desktop.Ui;
 
 /// <summary>
 /// Decides, frame by frame, which UI elements are drawn from the layer cache and which are drawn
-/// live. An element is settled when it has looked the same for <see cref="SettleFrames"/> frames
-/// and, if its last two changes came within <see cref="BusyFrames"/> frames of each other (a clock,
-/// a speed read-out, a moving map marker), for twice that gap too, so what changes steadily never
-/// goes in; a settled element is cached unless a live element drawn before it overlaps it, since the
-/// cache is drawn under everything live. The cache must be redrawn when the cached
+/// live. An element is settled when it has looked the same for <see cref="SettleFrames"/> frames;
+/// one that has changed more than once since it appeared (a clock, a speed or gear read-out, a lamp,
+/// a moving map marker) only after <see cref="QuietFrames"/>, so what keeps changing stays live
+/// instead of costing a redraw each time it goes in and out. A settled element is cached unless a
+/// live element drawn before it overlaps it, since the cache is drawn under everything live. The cache must be redrawn when the cached
 /// elements or any of their looks differ from what it holds.
 /// </summary>
 public sealed class UiLayerPlanner
 {
     public const int SettleFrames = 30;
-    public const int BusyFrames = 600;
+    public const int QuietFrames = 1800;
 
     private sealed class Track
     {
         public int Hash;
         public long LastChange;
-        public long PreviousChange = long.MinValue / 2;
-        public bool HasChanged;
+        public int Changes;
         public long LastSeen;
     }
 
@@ -67,15 +66,13 @@ public sealed class UiLayerPlanner
         {
             // Showing up is not a change: a button pressed once after it appears is not busy.
             t.Hash = hash;
-            t.PreviousChange = t.HasChanged ? t.LastChange : long.MinValue / 2;
-            t.HasChanged = true;
+            t.Changes++;
             t.LastChange = _frame;
         }
         t.LastSeen = _frame;
 
         var still = _frame - t.LastChange;
-        var gap = t.LastChange - t.PreviousChange;
-        var settled = still >= SettleFrames && (gap >= BusyFrames || still >= 2 * gap);
+        var settled = still >= (t.Changes < 2 ? SettleFrames : QuietFrames);
         if (settled)
             foreach (var live in _liveBounds)
                 if (Overlaps(live, bounds)) { settled = false; break; }

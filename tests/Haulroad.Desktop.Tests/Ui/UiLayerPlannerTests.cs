@@ -37,11 +37,12 @@ public sealed class UiLayerPlannerTests
     [InlineData(1)]   // a speed read-out, a moving marker: every frame
     [InlineData(150)] // a clock at 150 frames a second
     [InlineData(400)] // the same clock at 400 frames a second
+    [InlineData(1000)] // a gear read-out
     public void An_element_that_keeps_changing_stays_live_once_it_has_changed_twice(int everyFrames)
     {
         var p = new UiLayerPlanner();
         var clock = new object();
-        for (var f = 1; f <= 3000; f++)
+        for (var f = 1; f <= 5000; f++)
         {
             var (cached, redraw) = Frame(p, (clock, f / everyFrames, Left));
             // Once it has changed twice it never goes back in, so the cache is never drawn again for it.
@@ -67,6 +68,17 @@ public sealed class UiLayerPlannerTests
         Assert.True(cachedAt[99 + UiLayerPlanner.SettleFrames]); // settled again in the new look
         // In, out without it when it changed, in again in its new look.
         Assert.Equal([UiLayerPlanner.SettleFrames + 1, 100, 100 + UiLayerPlanner.SettleFrames], redrawFrames);
+    }
+
+    [Fact]
+    public void A_busy_element_goes_back_in_only_after_a_long_quiet()
+    {
+        var p = new UiLayerPlanner();
+        var gear = new object();
+        var look = 0;
+        for (var f = 1; f <= 100; f++) Frame(p, (gear, look = f is 40 or 70 ? look + 1 : look, Left));
+        for (var f = 101; f < 70 + UiLayerPlanner.QuietFrames; f++) Assert.False(Frame(p, (gear, look, Left)).Cached[0]);
+        Assert.True(Frame(p, (gear, look, Left)).Cached[0]);
     }
 
     [Fact]
