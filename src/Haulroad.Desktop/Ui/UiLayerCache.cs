@@ -20,7 +20,6 @@ internal sealed class UiLayerCache : IDisposable
 
     private readonly UiLayerPlanner _planner = new();
     private readonly List<bool> _cached = new(256);
-    private RenderTexture2D _target;
     private Texture2D _copy;
 
     public int Redraws { get; private set; }
@@ -28,10 +27,9 @@ internal sealed class UiLayerCache : IDisposable
     public void Draw(List<Span> spans, List<UiCommand> commands, RoundedShapes shapes, int width, int height)
     {
         if (width <= 0 || height <= 0) return;
-        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        if (_copy.Id == 0 || _copy.Width != width || _copy.Height != height)
         {
             Unload();
-            _target = ColourOnlyTarget(width, height);
             var blank = Raylib.GenImageColor(width, height, new Color(0, 0, 0, 0));
             _copy = Raylib.LoadTextureFromImage(blank);
             Raylib.UnloadImage(blank);
@@ -71,7 +69,9 @@ internal sealed class UiLayerCache : IDisposable
     private void Redraw(List<Span> spans, List<UiCommand> commands, RoundedShapes shapes)
     {
         Redraws++;
-        Raylib.BeginTextureMode(_target);
+        // Made for the redraw and freed after it: redraws are rare, and the copy is all that is drawn from.
+        var target = ColourOnlyTarget(_copy.Width, _copy.Height);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -84,7 +84,8 @@ internal sealed class UiLayerCache : IDisposable
         Raylib.EndTextureMode();
         // Copied out into a plain texture: llvmpipe finishes all the frame's drawing so far before a
         // draw that samples a render target (about 2.5 ms a frame here), and not for a plain one.
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
         unsafe { Raylib.UpdateTexture(_copy, image.Data); }
         Raylib.UnloadImage(image);
     }
@@ -108,9 +109,7 @@ internal sealed class UiLayerCache : IDisposable
 
     private void Unload()
     {
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         if (_copy.Id != 0) Raylib.UnloadTexture(_copy);
-        _target = default;
         _copy = default;
     }
 
