@@ -48,7 +48,7 @@ public sealed class GameWindow : IDisposable
 
         host.Loop.ReadInput = rt =>
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullScreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(rt.Services, session.Errors);
             rt.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Read(rt.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Script?.Apply(rt, session.SecondsSinceStart);
@@ -67,6 +67,13 @@ public sealed class GameWindow : IDisposable
             LastSubmitSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
             LastPresentSeconds = (t2 - t1) / (double)Stopwatch.Frequency;
         };
+    }
+
+    /// <summary>F11: full screen on or off through the settings, so the choice is kept for the next run.</summary>
+    private static void ToggleFullScreen(Engine.EngineServices services, TextWriter errors)
+    {
+        var problem = Haulroad.Game.Settings.SettingsChange.Apply(services, services.Settings with { FullScreen = !services.Settings.FullScreen });
+        if (problem != null) errors.WriteLine($"haulroad: full screen is not saved: {problem}");
     }
 
     /// <summary>

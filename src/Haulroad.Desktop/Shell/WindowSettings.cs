@@ -19,8 +19,7 @@ internal sealed class WindowSettings
         _vsync = atStart.VSync;
     }
 
-    /// <summary>F11: full screen on or off, whatever the settings say.</summary>
-    public void ToggleFullScreen()
+    private void ToggleFullScreen()
     {
         Raylib.ToggleBorderlessWindowed();
         _fullScreen = !_fullScreen;

@@ -184,21 +184,9 @@ public sealed class SettingsScreen : Component
     /// <summary>Applies new settings at once and writes them to the settings file.</summary>
     public void Change(AppSettings settings)
     {
-        var services = Runtime.Services;
-        services.Settings = settings;
-        if (Problem != null) Problem.Text = "";
-        if (services.SettingsFile is { } path)
-        {
-            try
-            {
-                SettingsWriter.Save(path, settings, Core.GameSettings.EntryNames);
-            }
-            catch (SettingsException e)
-            {
-                // Still in force for this run; the player learns why it will not last.
-                if (Problem != null) Problem.Text = $"Not saved: {e.Message}";
-            }
-        }
+        var problem = SettingsChange.Apply(Runtime.Services, settings);
+        // The player learns why a change will not last.
+        if (Problem != null) Problem.Text = problem == null ? "" : $"Not saved: {problem}";
         Refresh();
     }
 

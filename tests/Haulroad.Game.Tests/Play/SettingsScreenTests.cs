@@ -55,6 +55,18 @@ public sealed class SettingsScreenTests
         Assert.False(f.Play.pausePanel.ActiveSelf);
     }
 
+    [Fact]
+    public void A_change_from_outside_the_screen_such_as_the_full_screen_key_is_kept_for_the_next_run()
+    {
+        using var f = new InPlayFixture(withSettingsFile: true);
+        var services = f.Game.Runtime.Services;
+        var before = services.Settings;
+        Assert.Null(Haulroad.Game.Settings.SettingsChange.Apply(services, before with { FullScreen = !before.FullScreen }));
+        var saved = AppSettings.Load(services.SettingsFile!, mustExist: true);
+        Assert.Equal(!before.FullScreen, saved.FullScreen);
+        Assert.Equal(!before.FullScreen, services.Settings.FullScreen);
+    }
+
     [Theory]
     [InlineData(0.95, 1, 1.0)]  // off the list: the first step lands on the next choice that way
     [InlineData(0.95, -1, 0.9)]

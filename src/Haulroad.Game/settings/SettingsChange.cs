@@ -1,0 +1,29 @@
+using Haulroad.Engine;
+using Haulroad.Engine.Platform;
+
+namespace Haulroad.Game.Settings;
+
+/// <summary>
+/// Puts new settings in force and writes them to the settings file, keeping the entries other layers
+/// own. The one path for the settings screen and the full-screen key alike, so a choice made either
+/// way is there next run.
+/// </summary>
+public static class SettingsChange
+{
+    /// <summary>Applies <paramref name="settings"/>; null when they were saved (or there is no file), else why they were not.</summary>
+    public static string? Apply(EngineServices services, AppSettings settings)
+    {
+        services.Settings = settings;
+        if (services.SettingsFile is not { } path) return null;
+        try
+        {
+            SettingsWriter.Save(path, settings, Core.GameSettings.EntryNames);
+            return null;
+        }
+        catch (SettingsException e)
+        {
+            // Still in force for this run.
+            return e.Message;
+        }
+    }
+}
