@@ -1,3 +1,4 @@
+using Haulroad.Engine.Platform;
 using Haulroad.Game.Environment;
 using Haulroad.Game.Scenes;
 
@@ -25,16 +26,35 @@ public sealed class LookBench : IFrameHook
     public static IReadOnlyList<EnvironmentLook> Looks { get; } = EnvironmentLook.Gallery(everyCombination: false)
         .Where(l => l != Baseline).ToArray();
 
+    /// <summary>
+    /// Reads a comma-separated list of look names ("Night-Spring-RainStorm", as the gallery names its
+    /// files): any combination of the stored values, clear noon being the baseline and not a look.
+    /// </summary>
+    public static IReadOnlyList<EnvironmentLook> ParseLooks(string list)
+    {
+        var all = EnvironmentLook.Gallery(everyCombination: true).ToDictionary(l => l.Name, StringComparer.Ordinal);
+        var looks = new List<EnvironmentLook>();
+        foreach (var name in list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!all.TryGetValue(name, out var look))
+                throw new FormatException($"--bench-looks-only: no look {InputQuote.Of(name)}; a look is TIME-SEASON-WEATHER, e.g. Night-Spring-RainStorm");
+            if (look == Baseline) throw new FormatException($"--bench-looks-only: {Baseline.Name} is the baseline, measured between every two looks");
+            if (!looks.Contains(look)) looks.Add(look);
+        }
+        if (looks.Count == 0) throw new FormatException("--bench-looks-only needs at least one look");
+        return looks;
+    }
+
     private readonly Queue<EnvironmentLook> _plan = new();
     private EnvironmentLook? _current;
     private int _warmUp;
     private long _startFrame;
     private double _startSeconds;
 
-    public LookBench(int rounds)
+    public LookBench(int rounds, IReadOnlyList<EnvironmentLook> looks)
     {
         for (var r = 0; r < rounds; r++)
-            foreach (var look in Looks)
+            foreach (var look in looks)
             {
                 _plan.Enqueue(Baseline);
                 _plan.Enqueue(look);
