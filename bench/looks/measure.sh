@@ -2,7 +2,7 @@
 # Frame cost of each environment look in the driving scene, against clear noon. One run of the real
 # executable in a 1280x720 window (Xvfb, vsync off): the first off-road level, autodriven, shows
 # clear noon and each other look in turn (--bench-looks), clear noon between every two, one second of
-# frames each; the trace holds each segment's frames. A look's cost is its frame time over the mean
+# frames each; the trace holds each segment's median frame. A look's cost is its frame time over the mean
 # of the clear-noon segments on either side, so a drift in the machine's load cancels out; the table
 # gives the median over the rounds.
 #   bench/looks/measure.sh [ROUNDS [LOOK,...]]
@@ -29,7 +29,8 @@ python3 - "$work/t.jsonl" <<'PY'
 import json, sys, statistics
 segs = [json.loads(l) for l in open(sys.argv[1])]
 segs = [s for s in segs if s.get("event") == "look"]
-ms = [(s["name"], 1000.0 * s["seconds"] / max(1, s["frames"])) for s in segs]
+# The segment's median frame where the trace has it (a stalled frame or two do not count), else its mean.
+ms = [(s["name"], s["medianMs"] if "medianMs" in s else 1000.0 * s["seconds"] / max(1, s["frames"])) for s in segs]
 base = "Noon-Spring-Sunny"
 ratios, times = {}, {}
 for i, (name, t) in enumerate(ms):

@@ -8,8 +8,9 @@ namespace Haulroad.Desktop.Shell;
 /// <c>--bench-looks ROUNDS</c>: the first off-road level, driven by the autodriver, shows clear noon
 /// and each other look in turn, clear noon again between every two, for one second of frames each
 /// after a few frames to settle (more after a season change, whose ground rebakes once). Each segment ends with a trace line
-/// <c>{"event":"look","name":...,"frames":N,"seconds":S}</c>; a look's cost is its frame time against
-/// the clear-noon segments on either side of it, so a drift in the machine's load cancels out.
+/// <c>{"event":"look","name":...,"frames":N,"seconds":S,"medianMs":M}</c>; a look's cost is its frame
+/// time against the clear-noon segments on either side of it, so a drift in the machine's load
+/// cancels out. The median frame keeps a few frames stalled by another program from counting.
 /// </summary>
 public sealed class LookBench : IFrameHook
 {
@@ -49,7 +50,8 @@ public sealed class LookBench : IFrameHook
     private EnvironmentLook? _current;
     private int _warmUp;
     private long _startFrame;
-    private double _startSeconds;
+    private double _startSeconds, _lastSeconds;
+    private readonly List<double> _frameMs = new(1024);
 
     public LookBench(int rounds, IReadOnlyList<EnvironmentLook> looks)
     {
@@ -70,14 +72,23 @@ public sealed class LookBench : IFrameHook
         if (runtime.Scenes.ActiveScene?.Name != SceneNames.InPlay || runtime.Time.SceneGameTimeSeconds < SettleSeconds) return true;
         if (_current != null)
         {
+            var now = session.SecondsSinceStart;
             if (_warmUp > 0)
             {
-                if (--_warmUp == 0) (_startFrame, _startSeconds) = (session.Frame, session.SecondsSinceStart);
+                if (--_warmUp == 0)
+                {
+                    (_startFrame, _startSeconds, _lastSeconds) = (session.Frame, now, now);
+                    _frameMs.Clear();
+                }
                 return true;
             }
-            var seconds = session.SecondsSinceStart - _startSeconds;
+            _frameMs.Add(1000.0 * (now - _lastSeconds));
+            _lastSeconds = now;
+            var seconds = now - _startSeconds;
             if (seconds < SegmentSeconds) return true;
-            session.Trace.Write("look", ("name", _current.Name), ("frames", session.Frame - _startFrame), ("seconds", seconds));
+            _frameMs.Sort();
+            session.Trace.Write("look", ("name", _current.Name), ("frames", session.Frame - _startFrame), ("seconds", seconds),
+                ("medianMs", _frameMs[_frameMs.Count / 2]));
         }
         if (_plan.Count == 0) return false;
         var next = _plan.Dequeue();
