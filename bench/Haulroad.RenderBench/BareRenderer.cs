@@ -82,9 +82,8 @@ internal sealed class BareRenderer : IDisposable
         for (var i = 0; i < _lighting.LightCount; i++)
         {
             var l = lights[i];
-            _lighting.PositionRange[i] = new Vector4(l.Position, l.RangeMetres);
-            _lighting.DirectionCos[i] = new Vector4(l.Direction, MathF.Cos(l.SpotAngleDegrees * 0.5f * MathF.PI / 180f));
-            _lighting.ColorKind[i] = new Vector4(FrameLighting.Rgb(l.Color, l.Intensity), l.Kind == LightKind.Spot ? 2 : 1);
+            _lighting.Set(i, l.Position, l.RangeMetres, l.Direction, MathF.Cos(l.SpotAngleDegrees * 0.5f * MathF.PI / 180f),
+                FrameLighting.Rgb(l.Color, l.Intensity), l.Kind == LightKind.Spot ? 2 : 1);
         }
         _frame++;
         var frustum = cam.Frustum(w / (float)h);
@@ -121,13 +120,14 @@ internal sealed class BareRenderer : IDisposable
         {
             var reach = _lighting.LightsReaching(new Bounds(c.LocalBounds.Min + at, c.LocalBounds.Max + at));
             var baked = _bakes.IsFresh(c);
-            var ts = _shaders.Terrain(baked, _lighting.LampMode(reach));
+            var lampMode = _lighting.LampMode(reach);
+            var ts = _shaders.Terrain(baked, lampMode);
             ts.Use(_lighting, _frame);
             ts.ApplyLights(_lighting, reach);
             RlMaterial mat;
             if (baked)
             {
-                ts.SetVec4(ts.UvTransformLoc, c.BakeUvTransform());
+                ts.SetVec4(ts.UvTransformLoc, c.BakeUvTransform(lampMode, at));
                 ts.SetFloat(ts.LodBiasLoc, c.BakeLodBias(_layers.TexelsPerMetre));
                 GpuResources.SetMap(ref _bakedMaterial, MaterialMapIndex.Albedo, c.Baked, Haulroad.Engine.Rendering.Color.White);
                 mat = _bakedMaterial;

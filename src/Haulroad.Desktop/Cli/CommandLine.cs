@@ -43,6 +43,8 @@ public static class CommandLine
         new("--gallery-all", null, "with --gallery: every combination of time of day, season and weather", (o, _) => o with { GalleryAll = true }),
         new("--bench-looks", "ROUNDS", "measure each environment look against clear noon in the first off-road level (frames in the trace), then end",
             (o, v) => o with { BenchLooksRounds = Int(v, "--bench-looks", 1) }),
+        new("--bench-looks-only", "LOOK,...", "with --bench-looks: measure only these looks (names as the gallery's files, e.g. Night-Spring-RainStorm)",
+            (o, v) => o with { BenchLooksOnly = Shell.LookBench.ParseLooks(v) }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
         new("--version", null, "show the version", (o, _) => o with { Version = true }),
     ];
@@ -106,6 +108,7 @@ public static class CommandLine
         if (options.GalleryAll && options.GalleryDirectory == null) return Fail("--gallery-all needs --gallery DIR");
         if (options.BenchLooksRounds != null && (options.Headless || options.Scene != null || options.GalleryDirectory != null))
             return Fail("--bench-looks draws in a window in its own scene; it cannot be used with --headless, --scene or --gallery");
+        if (options.BenchLooksOnly != null && options.BenchLooksRounds == null) return Fail("--bench-looks-only needs --bench-looks ROUNDS");
         return new ParseResult(options, null);
     }
 
@@ -115,7 +118,7 @@ public static class CommandLine
         sb.AppendLine("usage: haulroad [--scene NAME|INDEX] [--data-dir DIR] [--settings FILE] [--offline] [--seed N]");
         sb.AppendLine("                [--headless] [--frames N | --seconds S] [--script FILE] [--trace FILE]");
         sb.AppendLine("                [--screenshot FILE] [--autodrive] [--mode offroadmode|impossiblemode] [--cargo NAME]");
-        sb.AppendLine("                [--gallery DIR [--gallery-all]] [--bench-looks ROUNDS]");
+        sb.AppendLine("                [--gallery DIR [--gallery-all]] [--bench-looks ROUNDS [--bench-looks-only LOOK,...]]");
         sb.AppendLine("                [--help] [--version]");
         sb.AppendLine();
         var width = Flags.Max(f => Left(f).Length);

@@ -39,6 +39,9 @@ public sealed record LaunchOptions
     /// <summary>Rounds of the look benchmark (each look against clear noon in the driving scene); null for an ordinary run.</summary>
     public int? BenchLooksRounds { get; init; }
 
+    /// <summary>With the look benchmark: the looks to measure; null for all of them.</summary>
+    public IReadOnlyList<Haulroad.Game.Environment.EnvironmentLook>? BenchLooksOnly { get; init; }
+
     public bool Help { get; init; }
     public bool Version { get; init; }
 }

@@ -19,6 +19,22 @@ internal sealed class FrameLighting
     public readonly Vector4[] PositionRange = new Vector4[ShaderSources.MaxLights];
     public readonly Vector4[] DirectionCos = new Vector4[ShaderSources.MaxLights];
     public readonly Vector4[] ColorKind = new Vector4[ShaderSources.MaxLights];
+    public readonly Vector4[] Cone = new Vector4[ShaderSources.MaxLights];
+
+    /// <summary>
+    /// Light k's entry of every array. A spot's edge runs from the cone's cosine to a quarter of the
+    /// way to its axis (a smoothstep); its scale and offset, and the range's reciprocal, are worked
+    /// out here once rather than in every pixel.
+    /// </summary>
+    public void Set(int k, Vector3 position, float rangeMetres, Vector3 direction, float coneCos, Vector3 color, float kind)
+    {
+        PositionRange[k] = new Vector4(position, rangeMetres);
+        DirectionCos[k] = new Vector4(direction, coneCos);
+        ColorKind[k] = new Vector4(color, kind);
+        var scale = 4f / MathF.Max(1f - coneCos, 1e-4f);
+        // The shader takes the cosine against the vector to the light, the negated beam direction.
+        Cone[k] = new Vector4(-scale, -coneCos * scale, 1f / rangeMetres, 0f);
+    }
 
     public static Vector3 Rgb(Engine.Rendering.Color c, float k = 1f) => new(c.Rf * k, c.Gf * k, c.Bf * k);
 
@@ -81,10 +97,11 @@ internal sealed class FrameLighting
 internal sealed class LitShader : IDisposable
 {
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogDensity, _viewPosition, _wetness;
-    private readonly int _lightCount, _lightPositionRange, _lightDirectionCos, _lightColorKind;
+    private readonly int _lightCount, _lightPositionRange, _lightDirectionCos, _lightColorKind, _lightCone;
     private readonly Vector4[] _positionRange = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _directionCos = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _colorKind = new Vector4[ShaderSources.MaxLights];
+    private readonly Vector4[] _cone = new Vector4[ShaderSources.MaxLights];
     private int _appliedMask = -1;
 
     public unsafe LitShader(string fragment, bool terrain, params string[] defines)
@@ -102,6 +119,7 @@ internal sealed class LitShader : IDisposable
         _lightPositionRange = Loc("lightPositionRange");
         _lightDirectionCos = Loc("lightDirectionCos");
         _lightColorKind = Loc("lightColorKind");
+        _lightCone = Loc("lightCone");
         UvTransformLoc = Loc("uvTransform");
         ShininessLoc = Loc("shininess");
         LayerTilingLoc = Loc("layerTiling");
@@ -169,6 +187,7 @@ internal sealed class LitShader : IDisposable
             _positionRange[n] = f.PositionRange[k];
             _directionCos[n] = f.DirectionCos[k];
             _colorKind[n] = f.ColorKind[k];
+            _cone[n] = f.Cone[k];
             n++;
         }
         if (_lightPositionRange < 0) return; // a variant without the light loop
@@ -178,6 +197,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, _lightPositionRange, _positionRange, ShaderUniformDataType.Vec4, n);
         Raylib.SetShaderValueV(Shader, _lightDirectionCos, _directionCos, ShaderUniformDataType.Vec4, n);
         Raylib.SetShaderValueV(Shader, _lightColorKind, _colorKind, ShaderUniformDataType.Vec4, n);
+        if (_lightCone >= 0) Raylib.SetShaderValueV(Shader, _lightCone, _cone, ShaderUniformDataType.Vec4, n);
     }
 
     public void SetFloat(int loc, float v)

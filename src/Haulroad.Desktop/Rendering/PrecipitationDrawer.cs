@@ -11,11 +11,20 @@ namespace Haulroad.Desktop.Rendering;
 /// air that repeats through the world and falls at its own speed, so a drop's position is a formula
 /// of the time, wrapped into the box around the eye. The air stays full wherever the camera goes,
 /// drops keep still in the world when it moves, and a frame costs one pass over the drops. Rain is
-/// drawn as short streaks (lines), snow as small soft flakes.
+/// drawn as streaks (lines), snow as small soft flakes.
 /// </summary>
 internal sealed class PrecipitationDrawer
 {
-    private const int MaxRain = 1700, MaxSnow = 1800;
+    // A software renderer shades a one-pixel line a block of pixels at a time, so a streak costs
+    // about four times its length in pixels, whatever its alpha: rain is fewer streaks, a little
+    // longer and more opaque, for about the same look at two thirds of the pixels.
+    private const int MaxRain = 900, MaxSnow = 1800;
+
+    /// <summary>Seconds of fall each streak shows.</summary>
+    private const float StreakSeconds = 0.06f;
+
+    /// <summary>A streak's alpha where it is clearest.</summary>
+    private const float RainAlpha = 205f;
     private static readonly Vector3 RainBox = new(30f, 20f, 30f), SnowBox = new(26f, 16f, 26f);
 
     /// <summary>Cosine of the widest angle from the view axis that the picture shows (a 60° view at 16:9 and a margin).</summary>
@@ -58,7 +67,6 @@ internal sealed class PrecipitationDrawer
         var n = (int)(MaxRain * Math.Clamp(amount, 0f, 1f));
         var fall = new Vector3(0, -17f, 0) + wind;
         var t = (float)(seconds % 1000.0);
-        var streak = 0.045f;
         var drawn = 0;
         Rlgl.SetTexture(0);
         Rlgl.Begin((int)DrawMode.Lines);
@@ -70,12 +78,12 @@ internal sealed class PrecipitationDrawer
             var ahead = Vector3.Dot(to, forward);
             var distance = to.Length();
             if (ahead < InViewCos * distance) continue;
-            var a = Alpha(distance, fog, 150f);
+            var a = Alpha(distance, fog, RainAlpha);
             if (a < 4) continue;
             var c = (byte)(205 * lum);
             Rlgl.Color4ub(c, (byte)(c + 8 * lum), (byte)Math.Min(255, c + 25), a);
+            var q = p - v * StreakSeconds;
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            var q = p - v * streak;
             Rlgl.Vertex3f(q.X, q.Y, q.Z);
             drawn++;
         }

@@ -105,7 +105,9 @@ public sealed class SceneRenderer : IDisposable
         PrepareTerrains(frustum, eye);
 
         BeginTarget(target, settings);
-        if ((Passes & ScenePasses.SkyGradient) != 0) DrawSky(settings, eye, forward, viewProj, windowWidth, windowHeight);
+        // Under a heavy cover the cloud band is painted with the gradient, in one pass.
+        var bandWithSky = (Passes & (ScenePasses.SkyGradient | ScenePasses.Clouds)) == (ScenePasses.SkyGradient | ScenePasses.Clouds) && SkyDrawer.BandWithSky(settings);
+        if ((Passes & ScenePasses.SkyGradient) != 0) DrawSky(settings, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, bandWithSky);
         if ((Passes & ScenePasses.SkyOverlays) != 0) _sky!.Draw(settings, _gpu, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
 
         Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
@@ -119,7 +121,7 @@ public sealed class SceneRenderer : IDisposable
         var terrainChunks = DrawTerrains();
         DrawStatics(frustum, eye);
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
-        if ((Passes & ScenePasses.Clouds) != 0) _sky!.DrawClouds(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), camera.FieldOfViewDegrees, camera.FarMetres,
+        if ((Passes & ScenePasses.Clouds) != 0 && !bandWithSky) _sky!.DrawClouds(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), camera.FieldOfViewDegrees, camera.FarMetres,
             windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
         var particleCount = (Passes & ScenePasses.Particles) == 0 ? 0
             : _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
@@ -158,7 +160,7 @@ public sealed class SceneRenderer : IDisposable
         _precipitation = new PrecipitationDrawer();
     }
 
-    private static void DrawSky(RenderSettings s, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, int w, int h)
+    private void DrawSky(RenderSettings s, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, float fovDegrees, int w, int h, bool withBand)
     {
         // The gradient meets the horizon colour where the real horizon is on screen, so the fogged
         // ground and the sky join without a seam whatever the camera's pitch.
@@ -178,7 +180,9 @@ public sealed class SceneRenderer : IDisposable
         if (horizonY <= 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, Math.Min(0, horizonY - h), w, horizonY - Math.Min(0, horizonY - h), Rl(s.SkyColor) with { A = 255 }, Rl(s.HorizonColor) with { A = 255 });
+        var top = Math.Min(0, horizonY - h);
+        if (withBand) _sky!.DrawSkyBand(s, _gpu!, forward, fovDegrees, w, h, top, horizonY, _runtime.Time.GameTimeSeconds);
+        else Raylib.DrawRectangleGradientV(0, top, w, horizonY - top, Rl(s.SkyColor) with { A = 255 }, Rl(s.HorizonColor) with { A = 255 });
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -233,7 +237,7 @@ public sealed class SceneRenderer : IDisposable
             foreach (var (distance, c) in gpu.Visible)
             {
                 var lights = _lighting.LightsReaching(new Bounds(c.LocalBounds.Min + origin, c.LocalBounds.Max + origin));
-                var material = BindTerrain(gpu, c, lights);
+                var material = BindTerrain(gpu, c, lights, origin);
                 var chunk = c.For(distance);
                 foreach (var part in chunk.Parts)
                 {
@@ -249,15 +253,16 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Picks the chunk's shader (baked or four layers, with lamps or without) and sets it up for the draw.</summary>
-    private Raylib_cs.Material BindTerrain(TerrainGpu gpu, TerrainChunkGpu c, int lights)
+    private Raylib_cs.Material BindTerrain(TerrainGpu gpu, TerrainChunkGpu c, int lights, Vector3 origin)
     {
         var baked = gpu.Bakes.IsFresh(c);
-        var s = _shaders!.Terrain(baked, _lighting.LampMode(lights));
+        var lampMode = _lighting.LampMode(lights);
+        var s = _shaders!.Terrain(baked, lampMode);
         s.Use(_lighting, _frame);
         s.ApplyLights(_lighting, lights);
         if (baked)
         {
-            s.SetVec4(s.UvTransformLoc, c.BakeUvTransform());
+            s.SetVec4(s.UvTransformLoc, c.BakeUvTransform(lampMode, origin));
             s.SetFloat(s.LodBiasLoc, c.BakeLodBias(gpu.Layers.TexelsPerMetre));
             return gpu.BakedMaterial(c, s);
         }
@@ -373,9 +378,8 @@ public sealed class SceneRenderer : IDisposable
             var l = _pickedLights[k]!;
             var kind = l.Kind switch { LightKind.Directional => 0f, LightKind.Point => 1f, _ => 2f };
             var dir = l.Direction;
-            _lighting.PositionRange[k] = new Vector4(l.Position, MathF.Max(l.RangeMetres, 0.01f));
-            _lighting.DirectionCos[k] = new Vector4(dir, MathF.Cos(l.SpotAngleDegrees * 0.5f * MathF.PI / 180f));
-            _lighting.ColorKind[k] = new Vector4(FrameLighting.Rgb(l.Color, l.Intensity), kind);
+            _lighting.Set(k, l.Position, MathF.Max(l.RangeMetres, 0.01f), dir, MathF.Cos(l.SpotAngleDegrees * 0.5f * MathF.PI / 180f),
+                FrameLighting.Rgb(l.Color, l.Intensity), kind);
             _pickedLights[k] = null;
         }
         _lighting.LightCount = n;

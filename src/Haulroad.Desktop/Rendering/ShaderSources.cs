@@ -95,17 +95,21 @@ internal static class ShaderSources
         uniform vec4 lightDirectionCos[MAX_LIGHTS];
         uniform vec4 lightColorKind[MAX_LIGHTS];
 
-        // Headlights: a beam reaches far and lights the road it grazes.
+        // lightCone: the beam's edge as t = clamp(cosAngle * x + y) (a smoothstep from the cone's
+        // cosine to a quarter of the way to the axis, worked out once on the CPU) and 1 / range in z.
+        uniform vec4 lightCone[MAX_LIGHTS];
+
+        // Headlights: a beam reaches far and lights the road it grazes. One reciprocal square root
+        // stands for the length, the normalisation and the fall-off's division.
         vec3 spot(int i, vec3 n, vec3 p)
         {
-            vec4 pr = lightPositionRange[i];
-            vec4 dc = lightDirectionCos[i];
-            vec3 d = pr.xyz - p;
-            float dist = length(d);
-            vec3 toLight = d / max(dist, 1e-4);
-            float f = clamp(1.0 - dist / pr.w, 0.0, 1.0);
-            float att = f * smoothstep(dc.w, mix(dc.w, 1.0, 0.25), dot(-toLight, dc.xyz));
-            return lightColorKind[i].rgb * att * sqrt(max(dot(n, toLight), 0.0));
+            vec4 cone = lightCone[i];
+            vec3 d = lightPositionRange[i].xyz - p;
+            float dd = max(dot(d, d), 1e-8);
+            float inv = inversesqrt(dd);
+            float f = clamp(1.0 - dd * inv * cone.z, 0.0, 1.0);
+            float t = clamp(dot(d, lightDirectionCos[i].xyz) * inv * cone.x + cone.y, 0.0, 1.0);
+            return lightColorKind[i].rgb * (f * t * t * (3.0 - 2.0 * t) * sqrt(max(dot(n, d) * inv, 0.0)));
         }
 
         #ifdef SPOT_COUNT
@@ -226,6 +230,7 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         #ifdef BAKED
         uniform float lodBias;
+        uniform vec4 uvTransform;
         #else
         uniform sampler2D texture1;
         uniform sampler2D texture2;
@@ -243,7 +248,11 @@ internal static class ShaderSources
 
         void main()
         {
-        #ifdef BAKED
+        #if defined(BAKED) && defined(LAMPS)
+            // The lamps need the position anyway; the bake's coordinates follow from it (uvTransform
+            // in world metres here), which spares the triangles a value to set up.
+            vec3 base = texture(texture0, fragPosition.xz * uvTransform.xy + uvTransform.zw, lodBias).rgb;
+        #elif defined(BAKED)
             vec3 base = texture(texture0, fragTexCoord, lodBias).rgb;
         #else
             vec4 w = fragColor * layerMask;

@@ -20,6 +20,14 @@ internal sealed class SkyDrawer : IDisposable
     /// <summary>Highest elevation the cloud band reaches, radians.</summary>
     private const float CloudTopRadians = 50f * MathF.PI / 180f;
 
+    // The band's density at a pixel: alpha ranks the density, so a cover of c shows a share c of the sky.
+    private const string CloudDensity = """
+        float cloudAlpha(vec4 t, float cover)
+        {
+            return min(smoothstep(1.0 - cover - 0.1, 1.0 - cover + 0.2, t.a), 0.92) * t.g;
+        }
+        """;
+
     private const string CloudFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -28,20 +36,39 @@ internal sealed class SkyDrawer : IDisposable
         uniform vec4 colDiffuse;
         uniform float cover;
         out vec4 finalColor;
+        """ + "\n" + CloudDensity + "\n" + """
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            float a = min(smoothstep(1.0 - cover - 0.1, 1.0 - cover + 0.2, t.a), 0.92) * t.g;
+            float a = cloudAlpha(t, cover);
             if (a < 0.01) discard;
             finalColor = vec4(fragColor.rgb * colDiffuse.rgb * (0.74 + 0.26 * t.r), a * fragColor.a * colDiffuse.a);
+        }
+        """;
+
+    // The band painted with the sky's gradient (the vertex colour) under it, opaque: the same
+    // picture as the gradient with the band blended over it, in one pass and without blending.
+    private const string SkyCloudFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float cover;
+        uniform vec3 cloudColor;
+        out vec4 finalColor;
+        """ + "\n" + CloudDensity + "\n" + """
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            finalColor = vec4(mix(fragColor.rgb, cloudColor * (0.74 + 0.26 * t.r), cloudAlpha(t, cover)), 1.0);
         }
         """;
 
     private readonly Vector3[] _stars = new Vector3[StarCount];
     private readonly float[] _starSize = new float[StarCount];
     private readonly EngineTexture _cloudBand = CloudBand();
-    private Shader _cloudShader;
-    private int _coverLoc = -1;
+    private Shader _cloudShader, _skyCloudShader;
+    private int _coverLoc = -1, _skyCoverLoc = -1, _skyCloudColorLoc = -1;
     private readonly EngineTexture _glow = Glow();
     private float _lastFlash;
     private uint _strike = 1;
@@ -85,49 +112,150 @@ internal sealed class SkyDrawer : IDisposable
         if (!Project(eye + Vector3.Normalize(s.SkyDiscDirection) * 900f, viewProj, w, h, out var p)) return;
         var r = s.SkyDiscDegrees * 0.5f * MathF.PI / 180f * pxPerRadian;
         var c = s.SkyDiscColor;
-        var glow = gpu.Texture(_glow);
-        var g = r * 7f;
-        Raylib.DrawTexturePro(glow, new Rectangle(0, 0, _glow.Width, _glow.Height), new Rectangle(p.X - g, p.Y - g, 2 * g, 2 * g), Vector2.Zero, 0,
-            new Raylib_cs.Color(c.R, c.G, c.B, (byte)(c.A * 0.45f)));
+        DrawGlow(gpu.Texture(_glow).Id, p, r * 7f, new Raylib_cs.Color(c.R, c.G, c.B, (byte)(c.A * 0.45f)));
         Raylib.DrawCircleV(p, r, new Raylib_cs.Color(c.R, c.G, c.B, c.A));
     }
 
+    /// <summary>Glow sides: a polygon round the part of the glow that shows, not its whole square.</summary>
+    private const int GlowSides = 12;
+
     /// <summary>
-    /// The cloud band, inside the 3D pass after the opaque geometry: a quad on a plane far down the
-    /// view, depth-tested, so the sky's pixels behind hills, trees and trucks are never shaded.
+    /// The glow sprite centred on <paramref name="centre"/> with the given radius, cut to the circle
+    /// where it still shows: its alpha (the cube of the distance from the rim) is under 1/255 beyond
+    /// 0.8 of the radius. A glow hundreds of pixels wide is blended into every pixel it covers, so
+    /// the cut spares about half of them.
     /// </summary>
-    public void DrawClouds(RenderSettings s, GpuResources gpu, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up,
-        float fovDegrees, float farMetres, int w, int h, double seconds)
+    private static void DrawGlow(uint texture, Vector2 centre, float radius, Raylib_cs.Color tint)
     {
-        if (s.CloudCover <= 0.02f) return;
+        var reach = 0.8f * radius / MathF.Cos(MathF.PI / GlowSides);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var k = 0; k < GlowSides; k++)
+        {
+            GlowVertex(centre, radius, Vector2.Zero);
+            GlowVertex(centre, radius, reach * Angle(k));
+            GlowVertex(centre, radius, reach * Angle(k + 1));
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+
+        static Vector2 Angle(int k) => new(MathF.Cos(k * MathF.Tau / GlowSides), MathF.Sin(k * MathF.Tau / GlowSides));
+    }
+
+    private static void GlowVertex(Vector2 centre, float radius, Vector2 offset)
+    {
+        Rlgl.TexCoord2f(0.5f + offset.X / (2 * radius), 0.5f + offset.Y / (2 * radius));
+        Rlgl.Vertex2f(centre.X + offset.X, centre.Y + offset.Y);
+    }
+
+    /// <summary>The cloud band's rows on the screen and its window on the panorama, for one view.</summary>
+    private readonly record struct Band(float TopY, float BottomY, float U0, float U1, float V0, float V1, float PxPerRadian);
+
+    /// <summary>Where the band shows in this view; null when it does not (no cover, or no sky on the screen).</summary>
+    private static Band? BandFor(RenderSettings s, Vector3 forward, float fovDegrees, int w, int h, double seconds)
+    {
+        if (s.CloudCover <= 0.02f) return null;
         var flat = new Vector2(forward.X, forward.Z);
-        if (flat.LengthSquared() < 1e-6f) return;
+        if (flat.LengthSquared() < 1e-6f) return null;
         var pxPerRadian = h * 0.5f / MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
         var pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         // Rows of the screen by elevation, as for a level camera turned up or down by its pitch.
         var horizonY = h * 0.5f + MathF.Tan(pitch) * pxPerRadian;
         var topY = MathF.Max(0f, horizonY - MathF.Tan(CloudTopRadians - MathF.Max(pitch, 0f)) * pxPerRadian);
-        if (horizonY <= 0 || topY >= horizonY) return;
+        if (horizonY <= 0 || topY >= horizonY) return null;
         var topElevation = MathF.Min(CloudTopRadians, MathF.Atan((horizonY - topY) / pxPerRadian) + pitch);
         var bottomY = MathF.Min(horizonY, h);
         var bottomElevation = MathF.Max(0f, MathF.Atan((horizonY - bottomY) / pxPerRadian) + pitch);
+        var yaw = MathF.Atan2(flat.X, flat.Y) + (float)(seconds * 0.003);
+        var halfWidth = MathF.Atan(w * 0.5f / pxPerRadian);
+        // The panorama's columns run against the azimuth, so the screen's left edge comes first.
+        var u0 = -(yaw + halfWidth) / MathF.Tau;
+        return new Band(topY, bottomY, u0, u0 + 2 * halfWidth / MathF.Tau, 1f - topElevation / CloudTopRadians, 1f - bottomElevation / CloudTopRadians, pxPerRadian);
+    }
 
+    /// <summary>
+    /// Whether the band can be painted with the sky's gradient, before the 3D pass (<see cref="DrawSkyBand"/>):
+    /// when no star shows and the sun or moon is at most a faint glow (covers from about 0.6 up), since
+    /// what the sky draws over its gradient would then be over the clouds rather than under them.
+    /// </summary>
+    public static bool BandWithSky(RenderSettings s) => s.CloudCover > 0.02f && s.StarVisibility <= 0.01f && s.SkyDiscColor.A <= 40;
+
+    /// <summary>
+    /// The sky's gradient from <paramref name="gradientTopY"/> (the sky colour) to <paramref name="horizonY"/>
+    /// (the horizon's), with the cloud band painted into its rows in the same pass: each sky pixel is
+    /// shaded once, without blending, where the band drawn over the gradient shaded the band's twice.
+    /// Opaque; call it with blending off, in screen space.
+    /// </summary>
+    public void DrawSkyBand(RenderSettings s, GpuResources gpu, Vector3 forward, float fovDegrees, int w, int h, float gradientTopY, float horizonY, double seconds)
+    {
+        var sky = s.SkyColor;
+        var horizon = s.HorizonColor;
+        Raylib_cs.Color At(float y)
+        {
+            var k = Math.Clamp((y - gradientTopY) / MathF.Max(1f, horizonY - gradientTopY), 0f, 1f);
+            return new Raylib_cs.Color((byte)(sky.R + (horizon.R - sky.R) * k), (byte)(sky.G + (horizon.G - sky.G) * k), (byte)(sky.B + (horizon.B - sky.B) * k), (byte)255);
+        }
+        var band = BandFor(s, forward, fovDegrees, w, h, seconds);
+        var top = band?.TopY ?? horizonY;
+        if (top > gradientTopY)
+            Raylib.DrawRectangleGradientV(0, (int)gradientTopY, w, (int)MathF.Ceiling(top - gradientTopY), At(gradientTopY), At(top));
+        if (band is not { } b) return;
+        if (_skyCloudShader.Id == 0)
+        {
+            _skyCloudShader = Raylib.LoadShaderFromMemory(null, SkyCloudFragment);
+            _skyCoverLoc = Raylib.GetShaderLocation(_skyCloudShader, "cover");
+            _skyCloudColorLoc = Raylib.GetShaderLocation(_skyCloudShader, "cloudColor");
+        }
+        // Down to the gradient's own last row, so no row of the clear colour shows between them.
+        var bottom = MathF.Max(b.BottomY, MathF.Min(horizonY, h));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_skyCloudShader);
+        Raylib.SetShaderValue(_skyCloudShader, _skyCoverLoc, Math.Clamp(s.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_skyCloudShader, _skyCloudColorLoc, FrameLighting.Rgb(s.CloudColor), ShaderUniformDataType.Vec3);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(gpu.Texture(_cloudBand).Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Corner2(b.U0, b.V0, 0, b.TopY, At(b.TopY));
+        Corner2(b.U0, b.V1, 0, bottom, At(bottom));
+        Corner2(b.U1, b.V1, w, bottom, At(bottom));
+        Corner2(b.U1, b.V0, w, b.TopY, At(b.TopY));
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndShaderMode();
+    }
+
+    private static void Corner2(float u, float v, float x, float y, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    /// <summary>
+    /// The cloud band, inside the 3D pass after the opaque geometry: a quad on a plane far down the
+    /// view, depth-tested, so the sky's pixels behind hills, trees and trucks are never shaded. For
+    /// looks with stars; otherwise <see cref="DrawSkyBand"/> paints it with the sky.
+    /// </summary>
+    public void DrawClouds(RenderSettings s, GpuResources gpu, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up,
+        float fovDegrees, float farMetres, int w, int h, double seconds)
+    {
+        if (BandFor(s, forward, fovDegrees, w, h, seconds) is not { } b) return;
         if (_cloudShader.Id == 0)
         {
             _cloudShader = Raylib.LoadShaderFromMemory(null, CloudFragment);
             _coverLoc = Raylib.GetShaderLocation(_cloudShader, "cover");
         }
-        var yaw = MathF.Atan2(flat.X, flat.Y) + (float)(seconds * 0.003);
-        var halfWidth = MathF.Atan(w * 0.5f / pxPerRadian);
-        // The panorama's columns run against the azimuth, so the screen's left edge comes first.
-        var u0 = -(yaw + halfWidth) / MathF.Tau;
-        var u1 = u0 + 2 * halfWidth / MathF.Tau;
-        var v0 = 1f - topElevation / CloudTopRadians;
-        var v1 = 1f - bottomElevation / CloudTopRadians;
-
         // The screen rectangle's corners on a plane at most of the far distance.
         var depth = farMetres * 0.9f;
-        Vector3 At(float x, float y) => eye + (forward + right * ((x - w * 0.5f) / pxPerRadian) + up * ((h * 0.5f - y) / pxPerRadian)) * depth;
+        var px = b.PxPerRadian;
+        Vector3 At(float x, float y) => eye + (forward + right * ((x - w * 0.5f) / px) + up * ((h * 0.5f - y) / px)) * depth;
         var cc = s.CloudColor;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_cloudShader);
@@ -137,10 +265,10 @@ internal sealed class SkyDrawer : IDisposable
         Rlgl.SetTexture(gpu.Texture(_cloudBand).Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(cc.R, cc.G, cc.B, 255);
-        Corner(u0, v0, At(0, topY));
-        Corner(u0, v1, At(0, bottomY));
-        Corner(u1, v1, At(w, bottomY));
-        Corner(u1, v0, At(w, topY));
+        Corner(b.U0, b.V0, At(0, b.TopY));
+        Corner(b.U0, b.V1, At(0, b.BottomY));
+        Corner(b.U1, b.V1, At(w, b.BottomY));
+        Corner(b.U1, b.V0, At(w, b.TopY));
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -227,6 +355,7 @@ internal sealed class SkyDrawer : IDisposable
     public void Dispose()
     {
         if (_cloudShader.Id != 0) Raylib.UnloadShader(_cloudShader);
-        _cloudShader = default;
+        if (_skyCloudShader.Id != 0) Raylib.UnloadShader(_skyCloudShader);
+        _cloudShader = _skyCloudShader = default;
     }
 }

@@ -180,13 +180,16 @@ internal sealed class TerrainChunkGpu
 
     /// <summary>
     /// Maps the chunk's UVs (terrain-local metres) onto its bake: texel centres 0 and N−1 on the
-    /// chunk's edges, as <see cref="TerrainBaker.BakeRows"/> lays them out.
+    /// chunk's edges, as <see cref="TerrainBaker.BakeRows"/> lays them out. The baked shader with
+    /// lamps (<paramref name="lampMode"/> above 0) reads the bake at the world position, so for it
+    /// this maps world metres, the terrain standing at <paramref name="origin"/>.
     /// </summary>
-    public Vector4 BakeUvTransform()
+    public Vector4 BakeUvTransform(int lampMode, Vector3 origin)
     {
+        if (lampMode == 0) origin = Vector3.Zero;
         var n = (float)Baked.Width;
-        var min = LocalBounds.Min;
-        var size = LocalBounds.Max - min;
+        var min = LocalBounds.Min + origin;
+        var size = LocalBounds.Max - LocalBounds.Min;
         var sx = (n - 1) / (n * size.X);
         var sz = (n - 1) / (n * size.Z);
         return new Vector4(sx, sz, 0.5f / n - min.X * sx, 0.5f / n - min.Z * sz);

@@ -166,7 +166,7 @@ public static class GameLauncher
             else if (options.BenchLooksRounds is { } rounds)
             {
                 Gallery.PrepareStore(services.Store);
-                (hook, scene) = (new LookBench(rounds), Haulroad.Game.Scenes.SceneNames.InPlay);
+                (hook, scene) = (new LookBench(rounds, options.BenchLooksOnly ?? LookBench.Looks), Haulroad.Game.Scenes.SceneNames.InPlay);
             }
             var start = FindScene(host.Runtime, scene);
             if (start == null)

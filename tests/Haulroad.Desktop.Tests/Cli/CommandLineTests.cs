@@ -49,11 +49,23 @@ public sealed class CommandLineTests
     [InlineData("--gallery-all", "--gallery-all needs --gallery DIR")]
     [InlineData("--bench-looks 0", "--bench-looks expects a whole number of at least 1, got '0'")]
     [InlineData("--bench-looks 2 --gallery g", "--bench-looks draws in a window in its own scene; it cannot be used with --headless, --scene or --gallery")]
+    [InlineData("--bench-looks-only Night-Spring-Sunny", "--bench-looks-only needs --bench-looks ROUNDS")]
+    [InlineData("--bench-looks 2 --bench-looks-only Night-Spring-HeavyRain", "--bench-looks-only: no look 'Night-Spring-HeavyRain'; a look is TIME-SEASON-WEATHER, e.g. Night-Spring-RainStorm")]
+    [InlineData("--bench-looks 2 --bench-looks-only Noon-Spring-Sunny", "--bench-looks-only: Noon-Spring-Sunny is the baseline, measured between every two looks")]
+    [InlineData("--bench-looks 2 --bench-looks-only ,", "--bench-looks-only needs at least one look")]
     public void Bad_command_lines_give_one_line_naming_the_problem(string args, string message)
     {
         var r = CommandLine.Parse(args.Split(' '));
         Assert.False(r.Ok);
         Assert.Equal($"haulroad: {message} (try --help)", r.Error);
+    }
+
+    [Fact]
+    public void The_look_benchmark_takes_a_list_of_looks_in_order_once_each()
+    {
+        var r = CommandLine.Parse(["--bench-looks", "4", "--bench-looks-only", "Night-Spring-RainStorm, Night-Winter-Foggy,Night-Spring-RainStorm"]);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(["Night-Spring-RainStorm", "Night-Winter-Foggy"], r.Options!.BenchLooksOnly!.Select(l => l.Name));
     }
 
     [Fact]

@@ -132,3 +132,19 @@ public sealed class StuntSceneryTests
         Assert.True(vertices < 40_000, $"{vertices} vertices of distinct meshes");
     }
 }
+
+public sealed class StuntCloudPuffTests
+{
+    [Theory]
+    [InlineData("Noon", 230)]
+    [InlineData("Night", 0)]
+    public void The_cloud_puffs_take_the_sky_s_cloud_colour(string timeOfDay, int atLeast)
+    {
+        using var f = new InPlayFixture(mode: "impossiblemode", store: s => s.SetString("TimeOfDay", timeOfDay));
+        f.Game.Advance(2.1);
+        var puff = f.Game.Runtime.Scenes.ActiveScene!.FindDeep("Puff")!.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!;
+        var sky = f.Game.Runtime.RenderSettings.CloudColor;
+        Assert.Equal((sky.R, sky.G, sky.B), (puff.Color.R, puff.Color.G, puff.Color.B));
+        Assert.InRange(puff.Color.G, atLeast, timeOfDay == "Night" ? 80 : 255);
+    }
+}

@@ -50,7 +50,9 @@ public static class StuntScenery
         }
 
         var puff = SceneArt.Mesh("stunt-cloud-puff", () => ProceduralMeshes.RoundedBox(new Vector3(1f, 1f, 1f), 0.45f, 3, Color.White));
-        var cloud = SceneArt.Material("stunt-cloud", new Color(246, 248, 252), unlit: true);
+        // A material of this scene's own: its colour follows this scene's sky.
+        var cloud = new Material("stunt-cloud", new Color(246, 248, 252)) { Unlit = true };
+        scenery.AddComponent<CloudPuffTint>().Material = cloud;
         for (var i = 0; i < 26; i++)
         {
             var bank = rt.CreateObject("CloudBank", scenery);
@@ -94,5 +96,21 @@ public static class StuntScenery
                 b.AddQuad(new(x0, 0, z0 + cz), new(x0 + cx, 0, z0 + cz), new(x0 + cx, 0, z0), new(x0, 0, z0), uv0, uv1);
             }
         return b.ToMeshData();
+    }
+}
+
+/// <summary>
+/// The cloud puffs are unlit (a cloud has no shaded side worth the cost), so they take the sky's
+/// cloud colour each frame instead: white at noon, grey in a storm, dark at night, lit by lightning.
+/// </summary>
+public sealed class CloudPuffTint : Component
+{
+    public Material? Material { get; set; }
+
+    protected override void OnAfterUpdate()
+    {
+        if (Material == null) return;
+        var c = Runtime.RenderSettings.CloudColor;
+        Material.Color = new Color(c.R, c.G, c.B, 255);
     }
 }
