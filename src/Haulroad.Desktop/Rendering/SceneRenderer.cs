@@ -105,8 +105,9 @@ public sealed class SceneRenderer : IDisposable
         PrepareTerrains(frustum, eye);
 
         BeginTarget(target, settings);
-        // Under a heavy cover the cloud band is painted with the gradient, in one pass.
-        var bandWithSky = (Passes & (ScenePasses.SkyGradient | ScenePasses.Clouds)) == (ScenePasses.SkyGradient | ScenePasses.Clouds) && SkyDrawer.BandWithSky(settings);
+        // Under a heavy cover, or while the sun is out of the picture, the cloud band is painted with the gradient, in one pass.
+        var bandWithSky = (Passes & (ScenePasses.SkyGradient | ScenePasses.Clouds)) == (ScenePasses.SkyGradient | ScenePasses.Clouds)
+            && SkyDrawer.BandWithSky(settings, eye, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight);
         if ((Passes & ScenePasses.SkyGradient) != 0) DrawSky(settings, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, bandWithSky);
         if ((Passes & ScenePasses.SkyOverlays) != 0) _sky!.Draw(settings, _gpu, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
 

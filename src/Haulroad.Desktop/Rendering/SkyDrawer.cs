@@ -180,10 +180,24 @@ internal sealed class SkyDrawer : IDisposable
 
     /// <summary>
     /// Whether the band can be painted with the sky's gradient, before the 3D pass (<see cref="DrawSkyBand"/>):
-    /// when no star shows and the sun or moon is at most a faint glow (covers from about 0.6 up), since
-    /// what the sky draws over its gradient would then be over the clouds rather than under them.
+    /// when no star shows and the sun or moon is at most a faint glow (covers from about 0.6 up), or is
+    /// nowhere on screen with its glow (a chase camera at noon looks below it), since what the sky draws
+    /// over its gradient would then be over the clouds rather than under them. The band's own blended
+    /// pass is paid only when the sun is in the picture.
     /// </summary>
-    public static bool BandWithSky(RenderSettings s) => s.CloudCover > 0.02f && s.StarVisibility <= 0.01f && s.SkyDiscColor.A <= 40;
+    public static bool BandWithSky(RenderSettings s, Vector3 eye, Matrix4x4 viewProj, float fovDegrees, int w, int h)
+    {
+        if (s.CloudCover <= 0.02f || s.StarVisibility > 0.01f) return false;
+        if (s.SkyDiscColor.A <= 40 || s.SkyDiscDirection.LengthSquared() < 1e-8f) return true;
+        var clip = Vector4.Transform(new Vector4(eye + Vector3.Normalize(s.SkyDiscDirection) * 900f, 1f), viewProj);
+        if (clip.W < 1e-3f) return true; // behind the camera: the glow is far narrower than the view
+        var x = (clip.X / clip.W + 1f) * 0.5f * w;
+        var y = (1f - clip.Y / clip.W) * 0.5f * h;
+        var pxPerRadian = h * 0.5f / MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
+        // The glow's reach as DrawDisc and DrawGlow draw it, and a margin.
+        var reach = s.SkyDiscDegrees * 0.5f * MathF.PI / 180f * pxPerRadian * 7f * 0.8f / MathF.Cos(MathF.PI / GlowSides) + 4f;
+        return x + reach < 0 || x - reach > w || y + reach < 0 || y - reach > h;
+    }
 
     /// <summary>
     /// The sky's gradient from <paramref name="gradientTopY"/> (the sky colour) to <paramref name="horizonY"/>
