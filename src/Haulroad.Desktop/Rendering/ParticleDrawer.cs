@@ -54,10 +54,7 @@ internal sealed class ParticleDrawer
                 Rlgl.Color4ub(B(rgb.X), B(rgb.Y), B(rgb.Z), c.A);
                 var r = right * half;
                 var u = up * half;
-                Rlgl.TexCoord2f(0, 1); V(pos - r - u);
-                Rlgl.TexCoord2f(1, 1); V(pos + r - u);
-                Rlgl.TexCoord2f(1, 0); V(pos + r + u);
-                Rlgl.TexCoord2f(0, 0); V(pos - r + u);
+                Billboards.Quad(pos, r, u);
                 drawn++;
             }
             Rlgl.End();
@@ -70,7 +67,6 @@ internal sealed class ParticleDrawer
         return drawn;
     }
 
-    private static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private static byte B(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
 

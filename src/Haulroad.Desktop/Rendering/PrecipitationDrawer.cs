@@ -114,10 +114,7 @@ internal sealed class PrecipitationDrawer
             var r = right * half;
             var u = up * half;
             Rlgl.Color4ub(c, c, (byte)Math.Min(255, c + 6), a);
-            Rlgl.TexCoord2f(0, 1); V(p - r - u);
-            Rlgl.TexCoord2f(1, 1); V(p + r - u);
-            Rlgl.TexCoord2f(1, 0); V(p + r + u);
-            Rlgl.TexCoord2f(0, 0); V(p - r + u);
+            Billboards.Quad(p, r, u);
             drawn++;
         }
         Rlgl.End();
@@ -143,7 +140,6 @@ internal sealed class PrecipitationDrawer
 
     private static float Luma(Vector3 c) => 0.3f * c.X + 0.55f * c.Y + 0.15f * c.Z;
 
-    private static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
     private static EngineTexture Flake() => ProceduralTextures.RadialSprite("snow flake", 16, d => MathF.Min(1f, d * 1.8f));
 }

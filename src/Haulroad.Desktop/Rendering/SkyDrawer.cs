@@ -110,14 +110,22 @@ internal sealed class SkyDrawer : IDisposable
     private void DrawDisc(RenderSettings s, GpuResources gpu, Vector3 eye, Matrix4x4 viewProj, int w, int h, float pxPerRadian)
     {
         if (!Project(eye + Vector3.Normalize(s.SkyDiscDirection) * 900f, viewProj, w, h, out var p)) return;
-        var r = s.SkyDiscDegrees * 0.5f * MathF.PI / 180f * pxPerRadian;
+        var r = DiscRadius(s, pxPerRadian);
         var c = s.SkyDiscColor;
-        DrawGlow(gpu.Texture(_glow).Id, p, r * 7f, new Raylib_cs.Color(c.R, c.G, c.B, (byte)(c.A * 0.45f)));
+        DrawGlow(gpu.Texture(_glow).Id, p, r * GlowPerDisc, new Raylib_cs.Color(c.R, c.G, c.B, (byte)(c.A * 0.45f)));
         Raylib.DrawCircleV(p, r, new Raylib_cs.Color(c.R, c.G, c.B, c.A));
     }
 
     /// <summary>Glow sides: a polygon round the part of the glow that shows, not its whole square.</summary>
     private const int GlowSides = 12;
+
+    /// <summary>The glow sprite's radius over the disc's.</summary>
+    private const float GlowPerDisc = 7f;
+
+    private static float DiscRadius(RenderSettings s, float pxPerRadian) => s.SkyDiscDegrees * 0.5f * MathF.PI / 180f * pxPerRadian;
+
+    /// <summary>How far from its centre a glow of <paramref name="radius"/> is drawn (the polygon's corners).</summary>
+    private static float GlowReach(float radius) => 0.8f * radius / MathF.Cos(MathF.PI / GlowSides);
 
     /// <summary>
     /// The glow sprite centred on <paramref name="centre"/> with the given radius, cut to the circle
@@ -127,7 +135,7 @@ internal sealed class SkyDrawer : IDisposable
     /// </summary>
     private static void DrawGlow(uint texture, Vector2 centre, float radius, Raylib_cs.Color tint)
     {
-        var reach = 0.8f * radius / MathF.Cos(MathF.PI / GlowSides);
+        var reach = GlowReach(radius);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(texture);
@@ -194,8 +202,8 @@ internal sealed class SkyDrawer : IDisposable
         var x = (clip.X / clip.W + 1f) * 0.5f * w;
         var y = (1f - clip.Y / clip.W) * 0.5f * h;
         var pxPerRadian = h * 0.5f / MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
-        // The glow's reach as DrawDisc and DrawGlow draw it, and a margin.
-        var reach = s.SkyDiscDegrees * 0.5f * MathF.PI / 180f * pxPerRadian * 7f * 0.8f / MathF.Cos(MathF.PI / GlowSides) + 4f;
+        // The glow's reach as DrawDisc draws it, and a margin.
+        var reach = GlowReach(DiscRadius(s, pxPerRadian) * GlowPerDisc) + 4f;
         return x + reach < 0 || x - reach > w || y + reach < 0 || y - reach > h;
     }
 
