@@ -79,6 +79,12 @@ internal sealed class FrameLighting
         return Vector3.Dot(centre - position, direction) + Vector3.Dot(extents, Vector3.Abs(direction)) < 0f;
     }
 
+    /// <summary>
+    /// Distance from the eye beyond which the fog hides a point's own colour (its pixels are the fog's
+    /// to within half a step of 8 bits); infinite without fog.
+    /// </summary>
+    public float FoggedBeyondMetres => FogDensity > 0f ? ShaderSources.FoggedDepth / FogDensity : float.PositiveInfinity;
+
     public void FromSettings(RenderSettings s, Vector3 viewPosition)
     {
         SunDirection = s.SunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
@@ -241,6 +247,11 @@ internal sealed class LitShaders : IDisposable
     /// <summary>The plain lit mesh variant (no lamps, no highlight): the shader new materials start with.</summary>
     public LitShader DefaultMesh => Mesh(lampMode: 0, specular: false, unlit: false);
 
+    /// <summary>The variant for whatever lies wholly in the fog, mesh or ground.</summary>
+    public LitShader Fogged => _fogged ??= new LitShader(ShaderSources.FoggedFragment, terrain: false, ShaderSources.FoggedDefine);
+
+    private LitShader? _fogged;
+
     /// <summary>A mesh variant; <paramref name="lampMode"/> as <see cref="FrameLighting.LampMode"/> gives it.</summary>
     public LitShader Mesh(int lampMode, bool specular, bool unlit)
     {
@@ -274,6 +285,8 @@ internal sealed class LitShaders : IDisposable
     {
         foreach (var s in _mesh) s?.Dispose();
         foreach (var s in _terrain) s?.Dispose();
+        _fogged?.Dispose();
+        _fogged = null;
         Array.Clear(_mesh);
         Array.Clear(_terrain);
     }
