@@ -36,6 +36,50 @@ internal sealed class FrameLighting
         Cone[k] = new Vector4(-scale, -coneCos * scale, 1f / rangeMetres, 0f);
     }
 
+    /// <summary>Lamps closer together than this, aimed alike, are lit as one (a vehicle's pair of headlights).</summary>
+    public const float TwinSpotMetres = 3f;
+
+    /// <summary>
+    /// Lights each pair of twin spots (the same beam, colour and range, side by side) as one spot
+    /// at their midpoint with both their light. A few metres out their beams fall on the same
+    /// ground, and every lamp costs each pixel it may reach.
+    /// </summary>
+    public void MergeTwinSpots()
+    {
+        for (var a = 0; a < LightCount; a++)
+        {
+            if (ColorKind[a].W <= 1.5f) continue;
+            for (var b = a + 1; b < LightCount; b++)
+            {
+                if (!Twins(a, b)) continue;
+                var pa = PositionRange[a];
+                var pb = PositionRange[b];
+                PositionRange[a] = new Vector4((pa.X + pb.X) * 0.5f, (pa.Y + pb.Y) * 0.5f, (pa.Z + pb.Z) * 0.5f, pa.W);
+                ColorKind[a] = new Vector4(ColorKind[a].X + ColorKind[b].X, ColorKind[a].Y + ColorKind[b].Y, ColorKind[a].Z + ColorKind[b].Z, ColorKind[a].W);
+                LightCount--;
+                PositionRange[b] = PositionRange[LightCount];
+                DirectionCos[b] = DirectionCos[LightCount];
+                ColorKind[b] = ColorKind[LightCount];
+                Cone[b] = Cone[LightCount];
+                break;
+            }
+        }
+    }
+
+    private bool Twins(int a, int b)
+    {
+        if (ColorKind[b].W <= 1.5f) return false;
+        var da = DirectionCos[a];
+        var db = DirectionCos[b];
+        var ca = ColorKind[a];
+        var cb = ColorKind[b];
+        var pa = PositionRange[a];
+        var pb = PositionRange[b];
+        return da.X * db.X + da.Y * db.Y + da.Z * db.Z > 0.9995f && MathF.Abs(da.W - db.W) < 1e-4f
+            && MathF.Abs(pa.W - pb.W) < 1e-3f && MathF.Abs(ca.X - cb.X) + MathF.Abs(ca.Y - cb.Y) + MathF.Abs(ca.Z - cb.Z) < 1e-3f
+            && Vector3.DistanceSquared(new Vector3(pa.X, pa.Y, pa.Z), new Vector3(pb.X, pb.Y, pb.Z)) < TwinSpotMetres * TwinSpotMetres;
+    }
+
     public static Vector3 Rgb(Engine.Rendering.Color c, float k = 1f) => new(c.Rf * k, c.Gf * k, c.Bf * k);
 
     /// <summary>Bit k set for each of the frame's lights that can light something inside <paramref name="box"/>.</summary>

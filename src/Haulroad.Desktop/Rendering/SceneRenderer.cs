@@ -393,6 +393,7 @@ public sealed class SceneRenderer : IDisposable
             _pickedLights[k] = null;
         }
         _lighting.LightCount = n;
+        _lighting.MergeTwinSpots();
     }
 
     private void EvictTerrains()
