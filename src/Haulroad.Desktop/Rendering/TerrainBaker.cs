@@ -49,8 +49,13 @@ internal sealed class TerrainBaker : IDisposable
     {
         var levels = LevelCount(size);
         var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, levels);
-        var t = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear); // nearest mip, as the layers are sampled
+        return Sampled(new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    /// <summary>Sets a bake's sampling: bilinear from the nearest mip level, as the layers are sampled, clamped at the edges.</summary>
+    public static Texture2D Sampled(Texture2D t)
+    {
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         return t;
     }
@@ -153,6 +158,8 @@ internal sealed class TerrainBakes : IDisposable
     private BakeStamp _jobStamp;
     private long _frame;
 
+    private readonly TextureCopy _copy = new();
+
     public TerrainBakes(TerrainBaker baker) => _baker = baker;
 
     /// <summary>The stamp of the terrain data at the last update: chunks baked under it are fresh.</summary>
@@ -219,7 +226,7 @@ internal sealed class TerrainBakes : IDisposable
                 var n = Math.Max(1, size >> level);
                 Bake(data, origin, c, target, level, 0, n, layers);
             }
-            Replace(c, target, stamp);
+            Replace(c, Finished(target), stamp);
             budget -= size * size * 4 / 3;
         }
 
@@ -251,7 +258,7 @@ internal sealed class TerrainBakes : IDisposable
             _jobLevel++;
             _jobRows = 0;
             if (_jobLevel < _jobTarget.Mipmaps) continue;
-            Replace(_job, _jobTarget, stamp);
+            Replace(_job, Finished(_jobTarget), stamp);
             _job = null;
             _jobTarget = default;
         }
@@ -313,6 +320,19 @@ internal sealed class TerrainBakes : IDisposable
         foreach (var s in _spares) if (s.Width == t.Width) same++;
         if (same < SparesPerSize) _spares.Add(t);
         else Raylib.UnloadTexture(t);
+    }
+
+    /// <summary>
+    /// A finished bake as the chunk will hold it: copied into a plain texture (sampling the texture
+    /// it was drawn into would stall every frame that draws the chunk). The target is freed, not
+    /// kept as a spare: every finished bake would leave one, and the spares would always be full.
+    /// </summary>
+    private Texture2D Finished(Texture2D target)
+    {
+        var plain = _copy.Plain(target);
+        if (plain.Id == 0) return target;
+        Raylib.UnloadTexture(target);
+        return TerrainBaker.Sampled(plain);
     }
 
     private static Vector4 Used(Vector4 m) => m == Vector4.Zero ? new Vector4(1, 0, 0, 0) : m;
