@@ -324,15 +324,13 @@ internal sealed class TerrainBakes : IDisposable
 
     /// <summary>
     /// A finished bake as the chunk will hold it: copied into a plain texture (sampling the texture
-    /// it was drawn into would stall every frame that draws the chunk). The target is freed, not
-    /// kept as a spare: every finished bake would leave one, and the spares would always be full.
+    /// it was drawn into would stall every frame that draws the chunk), the target freed. Not kept
+    /// as a spare: every finished bake would leave one, and the spares would always be full.
     /// </summary>
     private Texture2D Finished(Texture2D target)
     {
-        var plain = _copy.Plain(target);
-        if (plain.Id == 0) return target;
-        Raylib.UnloadTexture(target);
-        return TerrainBaker.Sampled(plain);
+        var plain = _copy.ToPlain(target);
+        return plain.Id == 0 || plain.Id == target.Id ? plain : TerrainBaker.Sampled(plain);
     }
 
     private static Vector4 Used(Vector4 m) => m == Vector4.Zero ? new Vector4(1, 0, 0, 0) : m;

@@ -20,14 +20,15 @@ internal sealed unsafe class TextureCopy
     public bool Available => _getTexImage != null;
 
     /// <summary>
-    /// A plain RGBA texture holding <paramref name="rendered"/>'s whole mip chain (filter and wrap
-    /// left to the caller), or one with Id 0 when it cannot be made. The pixels pass through a
-    /// buffer made for the copy and freed after it: bakes finish now and then, and a buffer kept
-    /// for the largest would hold 5.6 MB for nothing in between.
+    /// Replaces <paramref name="rendered"/> with a plain RGBA texture holding its whole mip chain
+    /// (filter and wrap left to the caller). The pixels pass through a buffer made for the copy,
+    /// and the rendered texture is freed before the plain one is made, so a big bake is held at
+    /// most twice at once, not three times. Returns <paramref name="rendered"/> itself when the GL
+    /// cannot read textures back, and Id 0 when the upload fails (the texture is gone then).
     /// </summary>
-    public Texture2D Plain(Texture2D rendered)
+    public Texture2D ToPlain(Texture2D rendered)
     {
-        if (!Available || rendered.Format != PixelFormat.UncompressedR8G8B8A8) return default;
+        if (!Available || rendered.Format != PixelFormat.UncompressedR8G8B8A8) return rendered;
         var buffer = (byte*)NativeMemory.Alloc(ChainBytes(rendered.Width, rendered.Height, rendered.Mipmaps));
         try
         {
@@ -40,6 +41,7 @@ internal sealed unsafe class TextureCopy
                 offset += LevelBytes(rendered.Width, rendered.Height, level);
             }
             Rlgl.DisableTexture();
+            Raylib.UnloadTexture(rendered);
             var id = Rlgl.LoadTexture(buffer, rendered.Width, rendered.Height, rendered.Format, rendered.Mipmaps);
             return id == 0 ? default : rendered with { Id = id };
         }
