@@ -12,36 +12,42 @@ namespace Haulroad.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextureCopy
 {
-    private const uint Texture2DTarget = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401;
-    private readonly delegate* unmanaged<uint, int, uint, uint, void*, void> _getTexImage =
-        (delegate* unmanaged<uint, int, uint, uint, void*, void>)GlInfo.Export("glGetTexImage");
+    private const uint Rgba = 0x1908, UnsignedByte = 0x1401;
+    private readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _readPixels =
+        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)GlInfo.Export("glReadPixels");
+    private readonly uint _framebuffer;
+
+    /// <param name="framebuffer">A framebuffer of the caller's to read each level through (it is left with nothing attached).</param>
+    public TextureCopy(uint framebuffer) => _framebuffer = framebuffer;
 
     /// <summary>Whether the GL lets textures be read back here.</summary>
-    public bool Available => _getTexImage != null;
+    public bool Available => _readPixels != null && _framebuffer != 0;
 
     /// <summary>
-    /// Replaces <paramref name="rendered"/> with a plain RGBA texture holding its whole mip chain
-    /// (filter and wrap left to the caller). The pixels pass through a buffer made for the copy,
-    /// and the rendered texture is freed before the plain one is made, so a big bake is held at
-    /// most twice at once, not three times. Returns <paramref name="rendered"/> itself when the GL
-    /// cannot read textures back, and Id 0 when the upload fails (the texture is gone then).
+    /// A plain RGBA texture holding <paramref name="rendered"/>'s whole mip chain (filter and wrap
+    /// left to the caller), or one with Id 0 when it cannot be made. The pixels pass through a
+    /// buffer made for the copy and freed after it: bakes finish now and then, and a buffer kept
+    /// for the largest would hold 5.6 MB for nothing in between.
     /// </summary>
-    public Texture2D ToPlain(Texture2D rendered)
+    public Texture2D Copy(Texture2D rendered)
     {
-        if (!Available || rendered.Format != PixelFormat.UncompressedR8G8B8A8) return rendered;
+        if (!Available || rendered.Format != PixelFormat.UncompressedR8G8B8A8) return default;
         var buffer = (byte*)NativeMemory.Alloc(ChainBytes(rendered.Width, rendered.Height, rendered.Mipmaps));
         try
         {
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableTexture(rendered.Id);
             nuint offset = 0;
             for (var level = 0; level < rendered.Mipmaps; level++)
             {
-                _getTexImage(Texture2DTarget, level, Rgba, UnsignedByte, buffer + offset);
+                // Read through a framebuffer: the driver maps the level and copies it, where a texture
+                // read goes through a staging copy of its own.
+                Rlgl.FramebufferAttach(_framebuffer, rendered.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, level);
+                Rlgl.EnableFramebuffer(_framebuffer);
+                _readPixels(0, 0, Math.Max(1, rendered.Width >> level), Math.Max(1, rendered.Height >> level), Rgba, UnsignedByte, buffer + offset);
+                Rlgl.DisableFramebuffer();
                 offset += LevelBytes(rendered.Width, rendered.Height, level);
             }
-            Rlgl.DisableTexture();
-            Raylib.UnloadTexture(rendered);
+            Rlgl.FramebufferAttach(_framebuffer, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
             var id = Rlgl.LoadTexture(buffer, rendered.Width, rendered.Height, rendered.Format, rendered.Mipmaps);
             return id == 0 ? default : rendered with { Id = id };
         }
