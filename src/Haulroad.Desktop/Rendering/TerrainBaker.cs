@@ -203,12 +203,14 @@ internal sealed class TerrainBakes : IDisposable
     /// <summary>
     /// Bake size a chunk wants at a distance: up close the layers' own texel density (twice that,
     /// 2048², looked a little crisper but held four times the memory, ~70 MB more in a level, for no
-    /// speed), halving with distance.
+    /// speed), halving with distance. The full size within 40 m (where the ground's mesh is at full
+    /// detail too) and half to 110 m: from 50 and 120 m, a drive past new ground held some 15 MB
+    /// more at its peak, and the two looked the same side by side.
     /// </summary>
     public const int MaxSize = 1024;
 
     public static int DesiredSize(float distanceMetres) =>
-        distanceMetres < 50f ? MaxSize : distanceMetres < 120f ? 512 : distanceMetres < 250f ? 256 : 128;
+        distanceMetres < 40f ? MaxSize : distanceMetres < 110f ? 512 : distanceMetres < 250f ? 256 : 128;
 
     /// <summary>What a bake depends on; a bake made under another stamp is stale.</summary>
     public static BakeStamp StampOf(TerrainData data)
