@@ -105,11 +105,9 @@ public sealed class SceneRenderer : IDisposable
         PrepareTerrains(frustum, eye);
 
         BeginTarget(target, settings);
-        // Under a heavy cover, or while the sun is out of the picture, the cloud band is painted with the gradient, in one pass.
-        var bandWithSky = (Passes & (ScenePasses.SkyGradient | ScenePasses.Clouds)) == (ScenePasses.SkyGradient | ScenePasses.Clouds)
-            && SkyDrawer.BandWithSky(settings, eye, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight);
-        if ((Passes & ScenePasses.SkyGradient) != 0) DrawSky(settings, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, bandWithSky);
-        if ((Passes & ScenePasses.SkyOverlays) != 0) _sky!.Draw(settings, _gpu, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
+        SkyDrawer.Band? band = null;
+        if ((Passes & ScenePasses.SkyGradient) != 0) band = DrawSky(settings, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight);
+        if ((Passes & ScenePasses.SkyOverlays) != 0) _sky!.DrawOverlays(settings, band, eye, viewProj, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
 
         Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
         var cam3 = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
@@ -122,8 +120,6 @@ public sealed class SceneRenderer : IDisposable
         var terrainChunks = DrawTerrains();
         DrawStatics(frustum, eye);
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
-        if ((Passes & ScenePasses.Clouds) != 0 && !bandWithSky) _sky!.DrawClouds(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), camera.FieldOfViewDegrees, camera.FarMetres,
-            windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
         var particleCount = (Passes & ScenePasses.Particles) == 0 ? 0
             : _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
         if ((Passes & ScenePasses.Precipitation) != 0) particleCount += _precipitation!.Draw(settings, _gpu, eye, forward, right, Vector3.Cross(right, forward), _lighting, _runtime.Time.GameTimeSeconds);
@@ -161,7 +157,8 @@ public sealed class SceneRenderer : IDisposable
         _precipitation = new PrecipitationDrawer();
     }
 
-    private void DrawSky(RenderSettings s, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, float fovDegrees, int w, int h, bool withBand)
+    /// <summary>The sky's one opaque pass; returns the cloud band it painted, for the stars to hide behind.</summary>
+    private SkyDrawer.Band? DrawSky(RenderSettings s, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, float fovDegrees, int w, int h)
     {
         // The gradient meets the horizon colour where the real horizon is on screen, so the fogged
         // ground and the sky join without a seam whatever the camera's pitch.
@@ -176,16 +173,16 @@ public sealed class SceneRenderer : IDisposable
         {
             horizonY = forward.Y > 0 ? 2 * h : -h;
         }
-        // Below the horizon the screen keeps its clear colour, the fog's. The gradient is opaque, so
-        // it is drawn without blending: a software renderer then never reads the pixels under it.
-        if (horizonY <= 0) return;
+        // Below the horizon the screen keeps its clear colour, the fog's. The pass is opaque, so it
+        // is drawn without blending: a software renderer then never reads the pixels under it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         var top = Math.Min(0, horizonY - h);
-        if (withBand) _sky!.DrawSkyBand(s, _gpu!, forward, fovDegrees, w, h, top, horizonY, _runtime.Time.GameTimeSeconds);
-        else Raylib.DrawRectangleGradientV(0, top, w, horizonY - top, Rl(s.SkyColor) with { A = 255 }, Rl(s.HorizonColor) with { A = 255 });
+        var band = _sky!.DrawPass(s, _gpu!, eye, forward, viewProj, fovDegrees, w, h, top, horizonY,
+            withBand: (Passes & ScenePasses.Clouds) != 0, withDisc: (Passes & ScenePasses.SkyOverlays) != 0, _runtime.Time.GameTimeSeconds);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        return band;
     }
 
     private void PrepareTerrains(Frustum frustum, Vector3 eye)

@@ -1,17 +1,19 @@
+using System.Globalization;
 using System.Numerics;
 using Haulroad.Engine.Rendering;
-using Haulroad.Engine.Rendering.ArtKit;
 using Raylib_cs;
 using EngineTexture = Haulroad.Engine.Rendering.Texture;
 
 namespace Haulroad.Desktop.Rendering;
 
 /// <summary>
-/// What the sky shows over its gradient, in screen space before the 3D pass (so the ground and the
-/// props cover it): stars at night, the sun's or the moon's disc with its glow, a band of cloud as
-/// dense as the cover, and a lightning bolt at a storm's flash. The clouds are one quad over the
-/// visible sky, cut from a panorama of cloud density by a small shader at the cover's threshold, so
-/// each sky pixel is shaded once whatever the cover. Nothing is drawn for a look that does not need it.
+/// The sky in one opaque pass before the 3D view (so the ground and the props cover it): the
+/// gradient, the sun's or the moon's disc with its glow, and a band of cloud as dense as the cover
+/// over them, each sky pixel shaded once without blending, whatever the look (<see cref="DrawPass"/>).
+/// Over it, still before the 3D view: stars at night, each faded by the cloud in front of it, and a
+/// lightning bolt at a storm's flash (<see cref="DrawOverlays"/>). The clouds are cut from a panorama
+/// of cloud density (<see cref="CloudPanorama"/>) at the cover's threshold. Nothing is drawn for a
+/// look that does not need it.
 /// </summary>
 internal sealed class SkyDrawer : IDisposable
 {
@@ -20,56 +22,69 @@ internal sealed class SkyDrawer : IDisposable
     /// <summary>Highest elevation the cloud band reaches, radians.</summary>
     private const float CloudTopRadians = 50f * MathF.PI / 180f;
 
-    // The band's density at a pixel: alpha ranks the density, so a cover of c shows a share c of the sky.
-    private const string CloudDensity = """
-        float cloudAlpha(vec4 t, float cover)
-        {
-            return min(smoothstep(1.0 - cover - 0.1, 1.0 - cover + 0.2, t.a), 0.92) * t.g;
-        }
-        """;
+    /// <summary>The glow's radius over the disc's.</summary>
+    private const float GlowPerDisc = 7f;
 
-    private const string CloudFragment = """
+    /// <summary>The glow's alpha (the cube of the distance from its rim) is under 1/255 beyond this share of its radius.</summary>
+    private const float GlowCut = 0.8f;
+
+    /// <summary>The glow's strength at its centre, over the disc's alpha.</summary>
+    private const float GlowAlpha = 0.45f;
+
+    private const string SkyVertex = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform float cover;
-        out vec4 finalColor;
-        """ + "\n" + CloudDensity + "\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec2 fragScreen;
         void main()
         {
-            vec4 t = texture(texture0, fragTexCoord);
-            float a = cloudAlpha(t, cover);
-            if (a < 0.01) discard;
-            finalColor = vec4(fragColor.rgb * colDiffuse.rgb * (0.74 + 0.26 * t.r), a * fragColor.a * colDiffuse.a);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragScreen = vertexPosition.xy;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // The band painted with the sky's gradient (the vertex colour) under it, opaque: the same
-    // picture as the gradient with the band blended over it, in one pass and without blending.
-    private const string SkyCloudFragment = """
-        #version 330
+    // The vertex colour is the gradient (or the clear colour below the horizon); DISC paints the sun
+    // or moon over it, BAND the clouds over both, so the clouds hide the disc by their density.
+    private const string SkyFragment = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec2 fragScreen;
         uniform sampler2D texture0;
         uniform float cover;
         uniform vec3 cloudColor;
+        uniform vec4 disc;      // centre x, y, disc radius, glow radius, in pixels
+        uniform vec4 discColor; // colour, alpha
         out vec4 finalColor;
-        """ + "\n" + CloudDensity + "\n" + """
+        """ + "\n" + CloudPanorama.DensityGlsl + "\n" + """
         void main()
         {
+            vec3 c = fragColor.rgb;
+        #ifdef DISC
+            float d = length(fragScreen - disc.xy);
+            float g = clamp(1.0 - d / disc.w, 0.0, 1.0);
+            c = mix(c, discColor.rgb, discColor.a * GLOW_ALPHA * g * g * g);
+            c = mix(c, discColor.rgb, discColor.a * clamp(disc.z + 0.5 - d, 0.0, 1.0));
+        #endif
+        #ifdef BAND
             vec4 t = texture(texture0, fragTexCoord);
-            finalColor = vec4(mix(fragColor.rgb, cloudColor * (0.74 + 0.26 * t.r), cloudAlpha(t, cover)), 1.0);
+            c = mix(c, cloudColor * (0.74 + 0.26 * t.r), cloudAlpha(t, cover));
+        #endif
+            finalColor = vec4(c, 1.0);
         }
         """;
 
     private readonly Vector3[] _stars = new Vector3[StarCount];
     private readonly float[] _starSize = new float[StarCount];
-    private readonly EngineTexture _cloudBand = CloudBand();
-    private Shader _cloudShader, _skyCloudShader;
-    private int _coverLoc = -1, _skyCoverLoc = -1, _skyCloudColorLoc = -1;
-    private readonly EngineTexture _glow = Glow();
+    private readonly EngineTexture _cloudBand = CloudPanorama.Make();
+    // By variant: 1 band, 2 disc, 3 both (0, the plain gradient, is raylib's own shader).
+    private readonly Shader[] _shaders = new Shader[4];
+    private readonly int[] _coverLoc = new int[4], _cloudColorLoc = new int[4], _discLoc = new int[4], _discColorLoc = new int[4];
     private float _lastFlash;
     private uint _strike = 1;
 
@@ -87,82 +102,48 @@ internal sealed class SkyDrawer : IDisposable
         }
     }
 
-    public void Draw(RenderSettings s, GpuResources gpu, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, float fovDegrees, int w, int h, double seconds)
+    /// <summary>The cloud band's rows on the screen and its window on the panorama, for one view.</summary>
+    public readonly record struct Band(float TopY, float BottomY, float U0, float U1, float V0, float V1, float PxPerRadian)
     {
-        var pxPerRadian = h * 0.5f / MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
-        if (s.StarVisibility > 0.01f) DrawStars(s, eye, viewProj, w, h, seconds);
-        if (s.SkyDiscColor.A > 0) DrawDisc(s, gpu, eye, viewProj, w, h, pxPerRadian);
+        /// <summary>The panorama's point under a screen point of the band, as the band's quad maps it.</summary>
+        public (float U, float V) At(Vector2 p, int w) =>
+            (U0 + (U1 - U0) * p.X / w, V0 + (V1 - V0) * (p.Y - TopY) / MathF.Max(1e-3f, BottomY - TopY));
+    }
+
+    /// <summary>
+    /// Stars (faded by the clouds of <paramref name="band"/>, the band <see cref="DrawPass"/> painted)
+    /// and lightning, over the sky's pass, in screen space.
+    /// </summary>
+    public void DrawOverlays(RenderSettings s, Band? band, Vector3 eye, Matrix4x4 viewProj, int w, int h, double seconds)
+    {
+        if (s.StarVisibility > 0.01f) DrawStars(s, band, eye, viewProj, w, h, seconds);
         DrawLightning(s, w, h);
     }
 
-    private void DrawStars(RenderSettings s, Vector3 eye, Matrix4x4 viewProj, int w, int h, double seconds)
+    private void DrawStars(RenderSettings s, Band? band, Vector3 eye, Matrix4x4 viewProj, int w, int h, double seconds)
     {
+        var cover = Math.Clamp(s.CloudCover, 0f, 1f);
         for (var i = 0; i < StarCount; i++)
         {
             if (!Project(eye + _stars[i] * 900f, viewProj, w, h, out var p)) continue;
             var twinkle = 0.75f + 0.25f * MathF.Sin((float)seconds * (1.3f + SkyHash.Of(i, 5) * 2f) + i);
-            var a = (byte)Math.Clamp(255f * s.StarVisibility * twinkle * (0.5f + 0.5f * _stars[i].Y), 0f, 255f);
+            var alpha = s.StarVisibility * twinkle * (0.5f + 0.5f * _stars[i].Y) * StarShows(band, p, w, cover);
+            var a = (byte)Math.Clamp(255f * alpha, 0f, 255f);
+            if (a == 0) continue;
             var size = _starSize[i];
             Raylib.DrawRectangleV(p - new Vector2(size * 0.5f), new Vector2(size), new Raylib_cs.Color((byte)255, (byte)250, (byte)235, a));
         }
     }
 
-    private void DrawDisc(RenderSettings s, GpuResources gpu, Vector3 eye, Matrix4x4 viewProj, int w, int h, float pxPerRadian)
+    /// <summary>How much of a star at screen point <paramref name="p"/> shows through the band's clouds, 0–1.</summary>
+    private float StarShows(Band? band, Vector2 p, int w, float cover)
     {
-        if (!Project(eye + Vector3.Normalize(s.SkyDiscDirection) * 900f, viewProj, w, h, out var p)) return;
-        var r = DiscRadius(s, pxPerRadian);
-        var c = s.SkyDiscColor;
-        DrawGlow(gpu.Texture(_glow).Id, p, r * GlowPerDisc, new Raylib_cs.Color(c.R, c.G, c.B, (byte)(c.A * 0.45f)));
-        Raylib.DrawCircleV(p, r, new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+        if (band is not { } b || p.Y < b.TopY || p.Y >= b.BottomY) return 1f;
+        var (u, v) = b.At(p, w);
+        return 1f - CloudPanorama.Density(_cloudBand, u, v, cover);
     }
-
-    /// <summary>Glow sides: a polygon round the part of the glow that shows, not its whole square.</summary>
-    private const int GlowSides = 12;
-
-    /// <summary>The glow sprite's radius over the disc's.</summary>
-    private const float GlowPerDisc = 7f;
 
     private static float DiscRadius(RenderSettings s, float pxPerRadian) => s.SkyDiscDegrees * 0.5f * MathF.PI / 180f * pxPerRadian;
-
-    /// <summary>How far from its centre a glow of <paramref name="radius"/> is drawn (the polygon's corners).</summary>
-    private static float GlowReach(float radius) => 0.8f * radius / MathF.Cos(MathF.PI / GlowSides);
-
-    /// <summary>
-    /// The glow sprite centred on <paramref name="centre"/> with the given radius, cut to the circle
-    /// where it still shows: its alpha (the cube of the distance from the rim) is under 1/255 beyond
-    /// 0.8 of the radius. A glow hundreds of pixels wide is blended into every pixel it covers, so
-    /// the cut spares about half of them.
-    /// </summary>
-    private static void DrawGlow(uint texture, Vector2 centre, float radius, Raylib_cs.Color tint)
-    {
-        var reach = GlowReach(radius);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (var k = 0; k < GlowSides; k++)
-        {
-            GlowVertex(centre, radius, Vector2.Zero);
-            GlowVertex(centre, radius, reach * Angle(k));
-            GlowVertex(centre, radius, reach * Angle(k + 1));
-        }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-
-        static Vector2 Angle(int k) => new(MathF.Cos(k * MathF.Tau / GlowSides), MathF.Sin(k * MathF.Tau / GlowSides));
-    }
-
-    private static void GlowVertex(Vector2 centre, float radius, Vector2 offset)
-    {
-        Rlgl.TexCoord2f(0.5f + offset.X / (2 * radius), 0.5f + offset.Y / (2 * radius));
-        Rlgl.Vertex2f(centre.X + offset.X, centre.Y + offset.Y);
-    }
-
-    /// <summary>The cloud band's rows on the screen and its window on the panorama, for one view.</summary>
-    private readonly record struct Band(float TopY, float BottomY, float U0, float U1, float V0, float V1, float PxPerRadian);
 
     /// <summary>Where the band shows in this view; null when it does not (no cover, or no sky on the screen).</summary>
     private static Band? BandFor(RenderSettings s, Vector3 forward, float fovDegrees, int w, int h, double seconds)
@@ -187,122 +168,123 @@ internal sealed class SkyDrawer : IDisposable
     }
 
     /// <summary>
-    /// Whether the band can be painted with the sky's gradient, before the 3D pass (<see cref="DrawSkyBand"/>):
-    /// when no star shows and the sun or moon is at most a faint glow (covers from about 0.6 up), or is
-    /// nowhere on screen with its glow (a chase camera at noon looks below it), since what the sky draws
-    /// over its gradient would then be over the clouds rather than under them. The band's own blended
-    /// pass is paid only when the sun is in the picture.
+    /// The sky's pass: the gradient from <paramref name="gradientTopY"/> (the sky colour) to
+    /// <paramref name="horizonY"/> (the horizon's), with the disc and its glow (when
+    /// <paramref name="withDisc"/>) and the cloud band (when <paramref name="withBand"/>) painted into
+    /// it, each pixel once, opaque; the glow also below the horizon, over the clear colour. Call it with
+    /// blending off, in screen space. Returns the band as drawn, for the stars to hide behind.
     /// </summary>
-    public static bool BandWithSky(RenderSettings s, Vector3 eye, Matrix4x4 viewProj, float fovDegrees, int w, int h)
-    {
-        if (s.CloudCover <= 0.02f || s.StarVisibility > 0.01f) return false;
-        if (s.SkyDiscColor.A <= 40 || s.SkyDiscDirection.LengthSquared() < 1e-8f) return true;
-        var clip = Vector4.Transform(new Vector4(eye + Vector3.Normalize(s.SkyDiscDirection) * 900f, 1f), viewProj);
-        if (clip.W < 1e-3f) return true; // behind the camera: the glow is far narrower than the view
-        var x = (clip.X / clip.W + 1f) * 0.5f * w;
-        var y = (1f - clip.Y / clip.W) * 0.5f * h;
-        var pxPerRadian = h * 0.5f / MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
-        // The glow's reach as DrawDisc draws it, and a margin.
-        var reach = GlowReach(DiscRadius(s, pxPerRadian) * GlowPerDisc) + 4f;
-        return x + reach < 0 || x - reach > w || y + reach < 0 || y - reach > h;
-    }
-
-    /// <summary>
-    /// The sky's gradient from <paramref name="gradientTopY"/> (the sky colour) to <paramref name="horizonY"/>
-    /// (the horizon's), with the cloud band painted into its rows in the same pass: each sky pixel is
-    /// shaded once, without blending, where the band drawn over the gradient shaded the band's twice.
-    /// Opaque; call it with blending off, in screen space.
-    /// </summary>
-    public void DrawSkyBand(RenderSettings s, GpuResources gpu, Vector3 forward, float fovDegrees, int w, int h, float gradientTopY, float horizonY, double seconds)
+    public Band? DrawPass(RenderSettings s, GpuResources gpu, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, float fovDegrees, int w, int h,
+        float gradientTopY, float horizonY, bool withBand, bool withDisc, double seconds)
     {
         var sky = s.SkyColor;
         var horizon = s.HorizonColor;
+        var fog = s.FogColor;
+        var below = new Raylib_cs.Color(fog.R, fog.G, fog.B, (byte)255);
         Raylib_cs.Color At(float y)
         {
             var k = Math.Clamp((y - gradientTopY) / MathF.Max(1f, horizonY - gradientTopY), 0f, 1f);
             return new Raylib_cs.Color((byte)(sky.R + (horizon.R - sky.R) * k), (byte)(sky.G + (horizon.G - sky.G) * k), (byte)(sky.B + (horizon.B - sky.B) * k), (byte)255);
         }
-        var band = BandFor(s, forward, fovDegrees, w, h, seconds);
-        var top = band?.TopY ?? horizonY;
-        if (top > gradientTopY)
-            Raylib.DrawRectangleGradientV(0, (int)gradientTopY, w, (int)MathF.Ceiling(top - gradientTopY), At(gradientTopY), At(top));
-        if (band is not { } b) return;
-        if (_skyCloudShader.Id == 0)
-        {
-            _skyCloudShader = Raylib.LoadShaderFromMemory(null, SkyCloudFragment);
-            _skyCoverLoc = Raylib.GetShaderLocation(_skyCloudShader, "cover");
-            _skyCloudColorLoc = Raylib.GetShaderLocation(_skyCloudShader, "cloudColor");
-        }
+
+        var skyBottom = MathF.Min(horizonY, h);
+        var band = withBand && horizonY > 0 ? BandFor(s, forward, fovDegrees, w, h, seconds) : null;
         // Down to the gradient's own last row, so no row of the clear colour shows between them.
-        var bottom = MathF.Max(b.BottomY, MathF.Min(horizonY, h));
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_skyCloudShader);
-        Raylib.SetShaderValue(_skyCloudShader, _skyCoverLoc, Math.Clamp(s.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_skyCloudShader, _skyCloudColorLoc, FrameLighting.Rgb(s.CloudColor), ShaderUniformDataType.Vec3);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(gpu.Texture(_cloudBand).Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Corner2(b.U0, b.V0, 0, b.TopY, At(b.TopY));
-        Corner2(b.U0, b.V1, 0, bottom, At(bottom));
-        Corner2(b.U1, b.V1, w, bottom, At(bottom));
-        Corner2(b.U1, b.V0, w, b.TopY, At(b.TopY));
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndShaderMode();
+        if (band is { } found) band = found with { BottomY = skyBottom = MathF.Max(found.BottomY, skyBottom) };
+
+        var pxPerRadian = h * 0.5f / MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
+        SkyLayout.Box? glowBox = null;
+        Vector4 disc = default;
+        if (withDisc && s.SkyDiscColor.A > 0 && DiscOnScreen(s, eye, viewProj, w, h, out var centre))
+        {
+            var r = DiscRadius(s, pxPerRadian);
+            var glow = r * GlowPerDisc;
+            var reach = GlowCut * glow + 1f;
+            glowBox = new SkyLayout.Box(centre.X - reach, centre.Y - reach, centre.X + reach, centre.Y + reach);
+            disc = new Vector4(centre, r, glow);
+        }
+
+        Span<SkyLayout.Cell> cells = stackalloc SkyLayout.Cell[SkyLayout.MaxCells];
+        var count = SkyLayout.Split(cells, w, h, gradientTopY, skyBottom, band?.TopY, glowBox);
+        cells = cells[..count];
+        for (var variant = 0; variant < 4; variant++)
+        {
+            var any = false;
+            foreach (var c in cells) any |= Variant(c) == variant;
+            if (!any) continue;
+            Rlgl.DrawRenderBatchActive();
+            if (variant != 0)
+            {
+                var shader = Shader(variant);
+                Raylib.BeginShaderMode(shader);
+                if ((variant & 1) != 0)
+                {
+                    Raylib.SetShaderValue(shader, _coverLoc[variant], Math.Clamp(s.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
+                    Raylib.SetShaderValue(shader, _cloudColorLoc[variant], FrameLighting.Rgb(s.CloudColor), ShaderUniformDataType.Vec3);
+                }
+                if ((variant & 2) != 0)
+                {
+                    var dc = s.SkyDiscColor;
+                    Raylib.SetShaderValue(shader, _discLoc[variant], disc, ShaderUniformDataType.Vec4);
+                    Raylib.SetShaderValue(shader, _discColorLoc[variant], new Vector4(dc.R / 255f, dc.G / 255f, dc.B / 255f, dc.A / 255f), ShaderUniformDataType.Vec4);
+                }
+            }
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.SetTexture((variant & 1) != 0 ? gpu.Texture(_cloudBand).Id : Rlgl.GetTextureIdDefault());
+            Rlgl.Begin((int)DrawMode.Quads);
+            var b = band.GetValueOrDefault();
+            foreach (var c in cells)
+            {
+                if (Variant(c) != variant) continue;
+                var top = c.BelowHorizon ? below : At(c.Y0);
+                var bottom = c.BelowHorizon ? below : At(c.Y1);
+                var (u0, v0) = b.At(new Vector2(c.X0, c.Y0), w);
+                var (u1, v1) = b.At(new Vector2(c.X1, c.Y1), w);
+                Corner(u0, v0, c.X0, c.Y0, top);
+                Corner(u0, v1, c.X0, c.Y1, bottom);
+                Corner(u1, v1, c.X1, c.Y1, bottom);
+                Corner(u1, v0, c.X1, c.Y0, top);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            Rlgl.EnableBackfaceCulling();
+            if (variant != 0) Raylib.EndShaderMode();
+        }
+        return band;
+
+        static int Variant(SkyLayout.Cell c) => (c.Band ? 1 : 0) | (c.Disc ? 2 : 0);
     }
 
-    private static void Corner2(float u, float v, float x, float y, Raylib_cs.Color c)
+    /// <summary>The disc's centre on the screen, when the disc is in front of the camera.</summary>
+    private static bool DiscOnScreen(RenderSettings s, Vector3 eye, Matrix4x4 viewProj, int w, int h, out Vector2 centre)
+    {
+        centre = default;
+        if (s.SkyDiscDirection.LengthSquared() < 1e-8f) return false;
+        var clip = Vector4.Transform(new Vector4(eye + Vector3.Normalize(s.SkyDiscDirection) * 900f, 1f), viewProj);
+        if (clip.W < 1e-3f) return false; // behind the camera: the glow is far narrower than the view
+        centre = new Vector2((clip.X / clip.W + 1f) * 0.5f * w, (1f - clip.Y / clip.W) * 0.5f * h);
+        return float.IsFinite(centre.X) && float.IsFinite(centre.Y);
+    }
+
+    private Shader Shader(int variant)
+    {
+        if (_shaders[variant].Id != 0) return _shaders[variant];
+        var defines = ((variant & 1) != 0 ? "#define BAND\n" : "") + ((variant & 2) != 0 ? "#define DISC\n" : "")
+            + "#define GLOW_ALPHA " + GlowAlpha.ToString("0.0###", CultureInfo.InvariantCulture) + "\n";
+        var shader = Raylib.LoadShaderFromMemory(SkyVertex, "#version 330\n" + defines + SkyFragment);
+        _coverLoc[variant] = Raylib.GetShaderLocation(shader, "cover");
+        _cloudColorLoc[variant] = Raylib.GetShaderLocation(shader, "cloudColor");
+        _discLoc[variant] = Raylib.GetShaderLocation(shader, "disc");
+        _discColorLoc[variant] = Raylib.GetShaderLocation(shader, "discColor");
+        return _shaders[variant] = shader;
+    }
+
+    private static void Corner(float u, float v, float x, float y, Raylib_cs.Color c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(x, y);
-    }
-
-    /// <summary>
-    /// The cloud band, inside the 3D pass after the opaque geometry: a quad on a plane far down the
-    /// view, depth-tested, so the sky's pixels behind hills, trees and trucks are never shaded. For
-    /// looks with stars; otherwise <see cref="DrawSkyBand"/> paints it with the sky.
-    /// </summary>
-    public void DrawClouds(RenderSettings s, GpuResources gpu, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up,
-        float fovDegrees, float farMetres, int w, int h, double seconds)
-    {
-        if (BandFor(s, forward, fovDegrees, w, h, seconds) is not { } b) return;
-        if (_cloudShader.Id == 0)
-        {
-            _cloudShader = Raylib.LoadShaderFromMemory(null, CloudFragment);
-            _coverLoc = Raylib.GetShaderLocation(_cloudShader, "cover");
-        }
-        // The screen rectangle's corners on a plane at most of the far distance.
-        var depth = farMetres * 0.9f;
-        var px = b.PxPerRadian;
-        Vector3 At(float x, float y) => eye + (forward + right * ((x - w * 0.5f) / px) + up * ((h * 0.5f - y) / px)) * depth;
-        var cc = s.CloudColor;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_cloudShader);
-        Raylib.SetShaderValue(_cloudShader, _coverLoc, Math.Clamp(s.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(gpu.Texture(_cloudBand).Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(cc.R, cc.G, cc.B, 255);
-        Corner(b.U0, b.V0, At(0, b.TopY));
-        Corner(b.U0, b.V1, At(0, b.BottomY));
-        Corner(b.U1, b.V1, At(w, b.BottomY));
-        Corner(b.U1, b.V0, At(w, b.TopY));
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Raylib.EndShaderMode();
-    }
-
-    private static void Corner(float u, float v, Vector3 p)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawLightning(RenderSettings s, int w, int h)
@@ -339,45 +321,12 @@ internal sealed class SkyDrawer : IDisposable
         return true;
     }
 
-    // The cloud panorama: all the way round, from the horizon up to the band's top. Alpha is the
-    // cloud density, ranked so a cover of c keeps a share c of the sky; red the shading (lighter tops);
-    // green fades the band in over the horizon and out at its top.
-    private static EngineTexture CloudBand()
-    {
-        const int W = 512, H = 64;
-        var n = new Engine.Rendering.ArtKit.TileNoise(71);
-        var density = new float[W * H];
-        for (var y = 0; y < H; y++)
-            for (var x = 0; x < W; x++)
-            {
-                // Wider than tall, flatter towards the horizon (the bottom rows), where clouds are seen edge on.
-                var v = (y + 0.5f) / H;
-                var u = (x + 0.5f) / W;
-                density[y * W + x] = n.Fbm(u, v * (0.45f + 0.35f * v), 12, 5) + 0.15f * n.Fbm(u, v * 0.3f, 4, 2);
-            }
-        var order = new int[density.Length];
-        for (var i = 0; i < order.Length; i++) order[i] = i;
-        Array.Sort(order, (a, b) => density[a].CompareTo(density[b]));
-        var px = new byte[W * H * 4];
-        for (var rank = 0; rank < order.Length; rank++) px[order[rank] * 4 + 3] = (byte)(255 * rank / (order.Length - 1));
-        for (var y = 0; y < H; y++)
-            for (var x = 0; x < W; x++)
-            {
-                var i = (y * W + x) * 4;
-                var v = 1f - (y + 0.5f) / H; // 0 at the horizon, 1 at the top
-                px[i] = (byte)(255 * Math.Clamp(0.35f + 0.9f * (n.Fbm((x + 0.5f) / W, v, 32, 2) - 0.3f) , 0f, 1f));
-                px[i + 1] = (byte)(255 * Math.Clamp(v / 0.08f, 0f, 1f) * Math.Clamp((1f - v) / 0.3f, 0f, 1f));
-                px[i + 2] = 255;
-            }
-        return new EngineTexture("cloud band", W, H, px);
-    }
-
-    private static EngineTexture Glow() => ProceduralTextures.RadialSprite("sky glow", 64, d => d * d * d);
-
     public void Dispose()
     {
-        if (_cloudShader.Id != 0) Raylib.UnloadShader(_cloudShader);
-        if (_skyCloudShader.Id != 0) Raylib.UnloadShader(_skyCloudShader);
-        _cloudShader = _skyCloudShader = default;
+        for (var i = 0; i < _shaders.Length; i++)
+        {
+            if (_shaders[i].Id != 0) Raylib.UnloadShader(_shaders[i]);
+            _shaders[i] = default;
+        }
     }
 }
