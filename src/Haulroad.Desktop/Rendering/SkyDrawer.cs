@@ -87,6 +87,13 @@ internal sealed class SkyDrawer : IDisposable
         }
     }
 
+    /// <summary>Keeps the sky's own textures through a scene change's keeping pass.</summary>
+    public void Keep(GpuResources gpu)
+    {
+        gpu.Keep(_cloudBand);
+        gpu.Keep(_glow);
+    }
+
     public void Draw(RenderSettings s, GpuResources gpu, Vector3 eye, Vector3 forward, Matrix4x4 viewProj, float fovDegrees, int w, int h, double seconds)
     {
         var pxPerRadian = h * 0.5f / MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
