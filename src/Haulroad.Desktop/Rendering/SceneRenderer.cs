@@ -465,14 +465,15 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_gpu == null) return default;
         var (meshes, meshBytes, textures, textureBytes) = _gpu.Held();
-        long terrainMeshes = 0, bakes = 0;
+        long terrainMeshes = 0, bakes = 0, chunkBakes = 0;
         foreach (var t in _terrains.Values)
         {
             terrainMeshes += t.MeshBytes();
             bakes += t.Bakes.HeldTexels * 4 * 4 / 3;
+            chunkBakes += t.Bakes.BakedTexels * 4 * 4 / 3;
         }
         return new RendererMemory(meshes, meshBytes, textures, textureBytes, _statics!.Chunks.Count, _statics.HeldBytes(),
-            _terrains.Count, terrainMeshes, bakes);
+            _terrains.Count, terrainMeshes, bakes, chunkBakes);
     }
 
     private void EvictTerrains()

@@ -177,6 +177,9 @@ internal sealed class TerrainBakes : IDisposable
     /// <summary>Texels (top mip levels) held by finished bakes, the bake in progress and the spares.</summary>
     public long HeldTexels => _heldTexels + SpareTexels();
 
+    /// <summary>Texels (top mip levels) of the chunks' finished bakes only.</summary>
+    public long BakedTexels => _heldTexels;
+
     private long _heldTexels;
 
     private long SpareTexels()
