@@ -25,7 +25,7 @@ internal static partial class MemoryTrace
         var h = scene.Held();
         var native = NativeInUseMb();
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label}+{frame,-3} {frameMs,6:0.0} ms  peak={peak,5:0.0} rss={rss,5:0.0} MB  managed={GC.GetTotalMemory(false) / Mb,5:0.0}  C heap={native,5:0.0}  " +
+            $"{label}+{frame,-3} {frameMs,6:0.0} ms  peak={peak,5:0.0} rss={rss,5:0.0} MB  managed={GC.GetTotalMemory(false) / Mb,5:0.0} (gen2 GCs {GC.CollectionCount(2)})  C heap={native,5:0.0}  " +
             $"gpu {h.TotalBytes / Mb,5:0.0}: meshes {h.Meshes} {h.MeshBytes / Mb:0.0}, textures {h.Textures} {h.TextureBytes / Mb:0.0}, " +
             $"statics {h.StaticChunks} {h.StaticBytes / Mb:0.0}, terrains {h.Terrains} {h.TerrainMeshBytes / Mb:0.0}, bakes {h.BakeBytes / Mb:0.0} ({h.ChunkBakeBytes / Mb:0.0} on chunks)"));
     }
