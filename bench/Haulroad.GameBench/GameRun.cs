@@ -26,6 +26,11 @@ internal sealed record RunResult
     public double PresentMs { get; init; }
     public double UiMs { get; init; }
     public double BareSubmitMs { get; init; }
+    /// <summary>Median CPU time of a frame, all threads and the main thread alone, for the game and for the bare redraw.</summary>
+    public double CpuMs { get; init; }
+    public double MainCpuMs { get; init; }
+    public double BareCpuMs { get; init; }
+    public double BareMainCpuMs { get; init; }
     public int DrawCalls { get; init; }
     public int Triangles { get; init; }
     public int StaticRebuilds { get; init; }
@@ -132,6 +137,7 @@ internal static class GameRun
         var game = new List<Sample>(4096);
         var bare = new List<double>(4096);
         var bareSubmit = new List<double>(4096);
+        var bareCpu = new List<(double All, double Main)>(4096);
         var memory = new List<double>();
         var rssStart = Resident().Current;
         var gen0 = GC.CollectionCount(0);
@@ -151,9 +157,11 @@ internal static class GameRun
                 continue;
             }
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var (cpu0, main0) = (CpuClock.ProcessMs(), CpuClock.ThreadMs());
             var t0 = Stopwatch.GetTimestamp();
             session.RunFrame();
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var (cpu, main) = (CpuClock.ProcessMs() - cpu0, CpuClock.ThreadMs() - main0);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             var t = loop.LastTimings;
             var stats = window.Scene.LastStats;
@@ -168,16 +176,18 @@ internal static class GameRun
             // A frame that built a scene is a load, not a frame of play.
             if (t.SceneLoadSeconds > 0.001) { reloads++; continue; }
             game.Add(new Sample(ms, t.LogicSeconds * 1000, t.PhysicsSeconds * 1000, window.LastSubmitSeconds * 1000, window.LastPresentSeconds * 1000, window.LastUiSeconds * 1000,
-                stats.DrawCalls, stats.Triangles, bytes));
+                stats.DrawCalls, stats.Triangles, bytes, cpu, main));
             window.Scene.Recorder = null;
 
             if (o.Bare)
             {
                 var sky = session.Runtime.RenderSettings.SkyColor;
                 window.DrawOverride = () => plain.Draw(recorder, new Color(sky.R, sky.G, sky.B, (byte)255));
+                (cpu0, main0) = (CpuClock.ProcessMs(), CpuClock.ThreadMs());
                 t0 = Stopwatch.GetTimestamp();
                 session.RunFrame();
                 bare.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                bareCpu.Add((CpuClock.ProcessMs() - cpu0, CpuClock.ThreadMs() - main0));
                 bareSubmit.Add(window.LastSubmitSeconds * 1000);
                 window.DrawOverride = null;
             }
@@ -239,6 +249,10 @@ internal static class GameRun
             PresentMs = game.Average(s => s.PresentMs),
             UiMs = game.Average(s => s.UiMs),
             BareSubmitMs = bareSubmit.Count > 0 ? Stats.Median(bareSubmit) : double.NaN,
+            CpuMs = Stats.Median(game.Select(s => s.CpuMs)),
+            MainCpuMs = Stats.Median(game.Select(s => s.MainCpuMs)),
+            BareCpuMs = Stats.Median(bareCpu.Select(c => c.All)),
+            BareMainCpuMs = Stats.Median(bareCpu.Select(c => c.Main)),
             DrawCalls = (int)Stats.Median(game.Select(s => (double)s.DrawCalls)),
             Triangles = (int)Stats.Median(game.Select(s => (double)s.Triangles)),
             StaticRebuilds = last.StaticRebuilds - rebuildsBefore,
@@ -267,7 +281,7 @@ internal static class GameRun
 
     private static string GlRendererName() => Haulroad.Desktop.Rendering.AntiAliasingChoice.RendererName() ?? "?";
 
-    private readonly record struct Sample(double FrameMs, double LogicMs, double PhysicsMs, double SubmitMs, double PresentMs, double UiMs, int DrawCalls, int Triangles, long Bytes);
+    private readonly record struct Sample(double FrameMs, double LogicMs, double PhysicsMs, double SubmitMs, double PresentMs, double UiMs, int DrawCalls, int Triangles, long Bytes, double CpuMs, double MainCpuMs);
 
     private static double StatusMb(string field)
     {

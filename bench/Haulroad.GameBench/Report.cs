@@ -17,7 +17,7 @@ internal static class Report
                 $"  {r.Label}: goals {Mark(r.MedianFps >= 60)} ≥ 60 FPS, {Mark(r.OnePercentLowFps >= 50)} 1% low ≥ 50, {Mark(r.GameOverBare <= 1.3)} ≤ 1.3× bare, {Mark(r.BytesPerFrameMedian == 0)} 0 B a steady frame, {Mark(r.PeakResidentMb <= 300)} peak ≤ 300 MB"));
         foreach (var r in results)
             Console.WriteLine(string.Create(inv,
-                $"  {r.Label}: {r.GameFrames} game frames, {r.FramesOver20Ms} over 20 ms, {r.AllocatingFrames} allocating (max {r.BytesPerFrameMax} B), all threads {r.AllThreadsBytesPerSecond:0} B/s, {r.Gen0Collections} gen0 GCs, {r.StaticRebuilds} static cell merges, {r.UiLayerRedraws} UI layer redraws, {r.Reloads} reloads, rss {r.ResidentAtStartMb:0}→{r.ResidentAtEndMb:0} MB, managed {r.ManagedHeapMb:0} MB ({r.ManagedCommittedMb:0} committed), anon {r.ResidentAnonMb:0} MB, file {r.ResidentFileMb:0} MB, bakes {r.BakesHeldMb:0} MB, of the submit {r.UiMs:0.0} ms UI, bare submit {r.BareSubmitMs:0.0} ms, AA {(r.AntiAliased ? "on" : "off")}, {r.Renderer}"));
+                $"  {r.Label}: {r.GameFrames} game frames, {r.FramesOver20Ms} over 20 ms, {r.AllocatingFrames} allocating (max {r.BytesPerFrameMax} B), all threads {r.AllThreadsBytesPerSecond:0} B/s, {r.Gen0Collections} gen0 GCs, {r.StaticRebuilds} static cell merges, {r.UiLayerRedraws} UI layer redraws, {r.Reloads} reloads, rss {r.ResidentAtStartMb:0}→{r.ResidentAtEndMb:0} MB, managed {r.ManagedHeapMb:0} MB ({r.ManagedCommittedMb:0} committed), anon {r.ResidentAnonMb:0} MB, file {r.ResidentFileMb:0} MB, bakes {r.BakesHeldMb:0} MB, of the submit {r.UiMs:0.0} ms UI, bare submit {r.BareSubmitMs:0.0} ms, CPU a frame {r.CpuMs:0.0} ms (main thread {r.MainCpuMs:0.0}), bare {r.BareCpuMs:0.0} ms ({r.BareMainCpuMs:0.0}), CPU game/bare {r.CpuMs / r.BareCpuMs:0.00} (main {r.MainCpuMs / r.BareMainCpuMs:0.00}), AA {(r.AntiAliased ? "on" : "off")}, {r.Renderer}"));
     }
 
     private static string Mark(bool met) => met ? "✔" : "✘";
@@ -39,6 +39,10 @@ internal static class Report
             SubmitMs = M(r => r.SubmitMs),
             PresentMs = M(r => r.PresentMs),
             UiMs = M(r => r.UiMs),
+            CpuMs = M(r => r.CpuMs),
+            MainCpuMs = M(r => r.MainCpuMs),
+            BareCpuMs = M(r => r.BareCpuMs),
+            BareMainCpuMs = M(r => r.BareMainCpuMs),
             DrawCalls = (int)M(r => r.DrawCalls),
             Triangles = (int)M(r => r.Triangles),
             BytesPerFrameMedian = M(r => r.BytesPerFrameMedian),

@@ -10,14 +10,18 @@ internal static class GlInfo
     /// <summary>The renderer's name (for example "llvmpipe (LLVM 19.1.7, 256 bits)"), or null when it cannot be asked.</summary>
     public static unsafe string? Renderer()
     {
+        var fn = Export("glGetString");
+        if (fn == 0) return null;
+        var s = ((delegate* unmanaged<uint, nint>)fn)(GlRenderer);
+        return s == 0 ? null : Marshal.PtrToStringUTF8(s);
+    }
+
+    /// <summary>A function of the GL library itself (one of the core 1.1 set every platform's GL exports), or 0.</summary>
+    public static nint Export(string name)
+    {
         foreach (var lib in Libraries())
-        {
-            if (!NativeLibrary.TryLoad(lib, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "glGetString", out var fn)) continue;
-            var s = ((delegate* unmanaged<uint, nint>)fn)(GlRenderer);
-            return s == 0 ? null : Marshal.PtrToStringUTF8(s);
-        }
-        return null;
+            if (NativeLibrary.TryLoad(lib, out var handle) && NativeLibrary.TryGetExport(handle, name, out var fn)) return fn;
+        return 0;
     }
 
     /// <summary>

@@ -36,6 +36,50 @@ internal sealed class FrameLighting
         Cone[k] = new Vector4(-scale, -coneCos * scale, 1f / rangeMetres, 0f);
     }
 
+    /// <summary>Lamps closer together than this, aimed alike, are lit as one (a vehicle's pair of headlights).</summary>
+    public const float TwinSpotMetres = 3f;
+
+    /// <summary>
+    /// Lights each pair of twin spots (the same beam, colour and range, side by side) as one spot
+    /// at their midpoint with both their light. A few metres out their beams fall on the same
+    /// ground, and every lamp costs each pixel it may reach.
+    /// </summary>
+    public void MergeTwinSpots()
+    {
+        for (var a = 0; a < LightCount; a++)
+        {
+            if (ColorKind[a].W <= 1.5f) continue;
+            for (var b = a + 1; b < LightCount; b++)
+            {
+                if (!Twins(a, b)) continue;
+                var pa = PositionRange[a];
+                var pb = PositionRange[b];
+                PositionRange[a] = new Vector4((pa.X + pb.X) * 0.5f, (pa.Y + pb.Y) * 0.5f, (pa.Z + pb.Z) * 0.5f, pa.W);
+                ColorKind[a] = new Vector4(ColorKind[a].X + ColorKind[b].X, ColorKind[a].Y + ColorKind[b].Y, ColorKind[a].Z + ColorKind[b].Z, ColorKind[a].W);
+                LightCount--;
+                PositionRange[b] = PositionRange[LightCount];
+                DirectionCos[b] = DirectionCos[LightCount];
+                ColorKind[b] = ColorKind[LightCount];
+                Cone[b] = Cone[LightCount];
+                break;
+            }
+        }
+    }
+
+    private bool Twins(int a, int b)
+    {
+        if (ColorKind[b].W <= 1.5f) return false;
+        var da = DirectionCos[a];
+        var db = DirectionCos[b];
+        var ca = ColorKind[a];
+        var cb = ColorKind[b];
+        var pa = PositionRange[a];
+        var pb = PositionRange[b];
+        return da.X * db.X + da.Y * db.Y + da.Z * db.Z > 0.9995f && MathF.Abs(da.W - db.W) < 1e-4f
+            && MathF.Abs(pa.W - pb.W) < 1e-3f && MathF.Abs(ca.X - cb.X) + MathF.Abs(ca.Y - cb.Y) + MathF.Abs(ca.Z - cb.Z) < 1e-3f
+            && Vector3.DistanceSquared(new Vector3(pa.X, pa.Y, pa.Z), new Vector3(pb.X, pb.Y, pb.Z)) < TwinSpotMetres * TwinSpotMetres;
+    }
+
     public static Vector3 Rgb(Engine.Rendering.Color c, float k = 1f) => new(c.Rf * k, c.Gf * k, c.Bf * k);
 
     /// <summary>Bit k set for each of the frame's lights that can light something inside <paramref name="box"/>.</summary>
@@ -78,6 +122,12 @@ internal sealed class FrameLighting
         var extents = (box.Max - box.Min) * 0.5f;
         return Vector3.Dot(centre - position, direction) + Vector3.Dot(extents, Vector3.Abs(direction)) < 0f;
     }
+
+    /// <summary>
+    /// Distance from the eye beyond which the fog hides a point's own colour (its pixels are the fog's
+    /// to within half a step of 8 bits); infinite without fog.
+    /// </summary>
+    public float FoggedBeyondMetres => FogDensity > 0f ? ShaderSources.FoggedDepth / FogDensity : float.PositiveInfinity;
 
     public void FromSettings(RenderSettings s, Vector3 viewPosition)
     {
@@ -241,6 +291,11 @@ internal sealed class LitShaders : IDisposable
     /// <summary>The plain lit mesh variant (no lamps, no highlight): the shader new materials start with.</summary>
     public LitShader DefaultMesh => Mesh(lampMode: 0, specular: false, unlit: false);
 
+    /// <summary>The variant for whatever lies wholly in the fog, mesh or ground.</summary>
+    public LitShader Fogged => _fogged ??= new LitShader(ShaderSources.FoggedFragment, terrain: false, ShaderSources.FoggedDefine);
+
+    private LitShader? _fogged;
+
     /// <summary>A mesh variant; <paramref name="lampMode"/> as <see cref="FrameLighting.LampMode"/> gives it.</summary>
     public LitShader Mesh(int lampMode, bool specular, bool unlit)
     {
@@ -274,6 +329,8 @@ internal sealed class LitShaders : IDisposable
     {
         foreach (var s in _mesh) s?.Dispose();
         foreach (var s in _terrain) s?.Dispose();
+        _fogged?.Dispose();
+        _fogged = null;
         Array.Clear(_mesh);
         Array.Clear(_terrain);
     }

@@ -223,11 +223,14 @@ public sealed class SceneRenderer : IDisposable
             if (inside) _hills = (data, origin);
             var visible = gpu.Visible;
             visible.Clear();
+            gpu.Fogged.Clear();
+            var fogged = _lighting.FoggedBeyondMetres;
             foreach (var c in gpu.Chunks)
             {
                 var box = new Bounds(c.LocalBounds.Min + origin, c.LocalBounds.Max + origin);
                 if (!frustum.Intersects(box) || (inside && HillOcclusion.Hides(data, origin, eye, box))) { _culled++; continue; }
-                visible.Add((Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max)), c));
+                var distance = Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max));
+                (distance > fogged ? gpu.Fogged : visible).Add((distance, c));
             }
             visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
             gpu.Bakes.Update(data, origin, eye, gpu.Chunks, visible, layers);
@@ -247,19 +250,41 @@ public sealed class SceneRenderer : IDisposable
             foreach (var (distance, c) in gpu.Visible)
             {
                 var lights = _lighting.LightsReaching(new Bounds(c.LocalBounds.Min + origin, c.LocalBounds.Max + origin));
-                var material = BindTerrain(gpu, c, lights, origin);
-                var chunk = c.For(distance);
-                foreach (var part in chunk.Parts)
-                {
-                    Raylib.DrawMesh(part, material, model);
-                    Recorder?.Add(part, model, material);
-                }
-                _drawCalls += chunk.Parts.Length;
-                _triangles += chunk.TriangleCount;
-                drawn++;
+                DrawMesh(c.For(distance), BindTerrain(gpu, c, lights, origin), model);
             }
+            if (gpu.Fogged.Count > 0)
+            {
+                var fogged = BindFogged();
+                foreach (var (distance, c) in gpu.Fogged) DrawMesh(c.For(distance), fogged, model);
+            }
+            drawn += gpu.Visible.Count + gpu.Fogged.Count;
         }
         return drawn;
+    }
+
+    private void DrawMesh(GpuMesh mesh, Raylib_cs.Material material, Matrix4x4 model)
+    {
+        foreach (var part in mesh.Parts)
+        {
+            Raylib.DrawMesh(part, material, model);
+            Recorder?.Add(part, model, material);
+        }
+        _drawCalls += mesh.Parts.Length;
+        _triangles += mesh.TriangleCount;
+    }
+
+    /// <summary>
+    /// The material for what lies wholly in the fog: its pixels would come out the fog's colour
+    /// whatever it looks like, so it is drawn in that colour without texture or light (its shape
+    /// still matters against the sky). Nothing there is see-through enough to tell.
+    /// </summary>
+    private Raylib_cs.Material BindFogged()
+    {
+        var s = _shaders!.Fogged;
+        s.Use(_lighting, _frame);
+        var rl = _gpu!.Material(_gpu.DefaultMaterial);
+        rl.Shader = s.Shader;
+        return rl;
     }
 
     /// <summary>Picks the chunk's shader (baked or four layers, with lamps or without) and sets it up for the draw.</summary>
@@ -301,21 +326,12 @@ public sealed class SceneRenderer : IDisposable
             _visibleStatics.Add((Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max)), chunk));
         }
         _visibleStatics.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var fogged = _lighting.FoggedBeyondMetres;
         foreach (var (distance, chunk) in _visibleStatics)
         {
-            var rl = BindMaterial(chunk.Material, _lighting.LightsReaching(chunk.Bounds));
+            var rl = distance > fogged ? BindFogged() : BindMaterial(chunk.Material, _lighting.LightsReaching(chunk.Bounds));
             var meshes = chunk.For(distance);
-            for (var m = 0; m < meshes.Length; m++)
-            {
-                var gpu = meshes[m];
-                foreach (var part in gpu.Parts)
-                {
-                    Raylib.DrawMesh(part, rl, identity);
-                    Recorder?.Add(part, identity, rl);
-                }
-                _drawCalls += gpu.Parts.Length;
-                _triangles += gpu.TriangleCount;
-            }
+            for (var m = 0; m < meshes.Length; m++) DrawMesh(meshes[m], rl, identity);
         }
     }
 
@@ -330,14 +346,7 @@ public sealed class SceneRenderer : IDisposable
             if (!frustum.Intersects(box)) { _culled++; continue; }
             var gpuMesh = _gpu!.Mesh(mesh);
             var rl = BindMaterial(r.Material ?? _gpu.DefaultMaterial, _lighting.LightsReaching(box));
-            var model = Matrix4x4.Transpose(world);
-            foreach (var part in gpuMesh.Parts)
-            {
-                Raylib.DrawMesh(part, rl, model);
-                Recorder?.Add(part, model, rl);
-            }
-            _drawCalls += gpuMesh.Parts.Length;
-            _triangles += gpuMesh.TriangleCount;
+            DrawMesh(gpuMesh, rl, Matrix4x4.Transpose(world));
         }
     }
 
@@ -393,6 +402,7 @@ public sealed class SceneRenderer : IDisposable
             _pickedLights[k] = null;
         }
         _lighting.LightCount = n;
+        _lighting.MergeTwinSpots();
     }
 
     /// <summary>

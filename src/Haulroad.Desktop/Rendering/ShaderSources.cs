@@ -22,6 +22,25 @@ internal static class ShaderSources
     /// </summary>
     public const string LeanDefine = "LEAN";
 
+    /// <summary>
+    /// The variant for what lies wholly in the fog: the fog's colour and nothing else, the position
+    /// the only value a triangle sets up.
+    /// </summary>
+    public const string FoggedDefine = "FOGGED";
+
+    /// <summary>
+    /// How deep into the fog, as distance times density, a point's own colour has gone below half a
+    /// step of an 8-bit channel: exp(−2.5²) is under 1/510.
+    /// </summary>
+    public const float FoggedDepth = 2.5f;
+
+    public const string FoggedFragment = """
+        #version 330
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fogColor, 1.0); }
+        """;
+
     /// <summary>The shader source with the given switches defined after the version line.</summary>
     public static string WithDefines(string source, params string[] defines)
     {
@@ -47,7 +66,8 @@ internal static class ShaderSources
         uniform float fogDensity;
         uniform vec3 viewPosition;
         uniform vec4 uvTransform;
-        #ifdef LEAN
+        #ifdef FOGGED
+        #elif defined(LEAN)
         uniform float wetness;
         out vec4 fragTint;
         #else
@@ -56,10 +76,13 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec3 fragLight;
         #endif
+        #ifndef FOGGED
         out vec2 fragTexCoord;
         out float fragFog;
+        #endif
         void main()
         {
+        #ifndef FOGGED
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
@@ -81,6 +104,7 @@ internal static class ShaderSources
         #endif
             float d = length(viewPosition - position) * fogDensity;
             fragFog = exp(-d * d);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -49,8 +49,13 @@ internal sealed class TerrainBaker : IDisposable
     {
         var levels = LevelCount(size);
         var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, levels);
-        var t = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear); // nearest mip, as the layers are sampled
+        return Sampled(new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    /// <summary>Sets a bake's sampling: bilinear from the nearest mip level, as the layers are sampled, clamped at the edges.</summary>
+    public static Texture2D Sampled(Texture2D t)
+    {
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         return t;
     }
@@ -108,6 +113,19 @@ internal sealed class TerrainBaker : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>The framebuffer bakes are drawn through (also what finished ones are read back through).</summary>
+    public uint Framebuffer => _fbo;
+
+    /// <summary>
+    /// Lets go of the last bake's target: a texture attached to a framebuffer outlives its deletion
+    /// until it is detached.
+    /// </summary>
+    public void Detach()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.FramebufferAttach(_fbo, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+    }
+
     public void Dispose()
     {
         if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
@@ -148,8 +166,8 @@ internal sealed class TerrainBakes : IDisposable
     // Chunks behind the camera give their bake back after two seconds; one coming back into view
     // gets a quick bake within a frame and is drawn unbaked (same picture) until then.
     private const int EvictAfterFrames = 120;
-    // One freed texture of each size waits for the next chunk that needs one; more only hold memory.
-    private const int SparesPerSize = 1;
+    // One canvas of each size, drawn into and copied out of for every bake of that size.
+    private static readonly int CanvasSizes = TerrainBaker.LevelCount(MaxSize);
 
     private readonly TerrainBaker _baker;
     private readonly Texture2D[] _layerTextures = new Texture2D[TerrainData.MaxLayers];
@@ -159,11 +177,17 @@ internal sealed class TerrainBakes : IDisposable
     private TerrainChunkGpu? _job;
     private Texture2D _jobTarget;
     private int _jobLevel, _jobRows;
-    private readonly List<Texture2D> _spares = new();
+    private readonly Texture2D[] _canvases = new Texture2D[CanvasSizes];
     private BakeStamp _jobStamp;
     private long _frame;
 
-    public TerrainBakes(TerrainBaker baker) => _baker = baker;
+    private readonly TextureCopy _copy;
+
+    public TerrainBakes(TerrainBaker baker)
+    {
+        _baker = baker;
+        _copy = new TextureCopy(baker.Framebuffer);
+    }
 
     /// <summary>The stamp of the terrain data at the last update: chunks baked under it are fresh.</summary>
     public BakeStamp Stamp { get; private set; }
@@ -174,30 +198,32 @@ internal sealed class TerrainBakes : IDisposable
     /// <summary>Bake texels of the last frame (for the stats and the benchmark).</summary>
     public int LastTexels { get; private set; }
 
-    /// <summary>Texels (top mip levels) held by finished bakes, the bake in progress and the spares.</summary>
-    public long HeldTexels => _heldTexels + SpareTexels();
+    /// <summary>Texels (top mip levels) held by finished bakes and the canvases.</summary>
+    public long HeldTexels => _heldTexels + CanvasTexels();
 
     /// <summary>Texels (top mip levels) of the chunks' finished bakes only.</summary>
     public long BakedTexels => _heldTexels;
 
     private long _heldTexels;
 
-    private long SpareTexels()
+    private long CanvasTexels()
     {
-        long n = (long)_jobTarget.Width * _jobTarget.Height;
-        for (var i = 0; i < _spares.Count; i++) n += (long)_spares[i].Width * _spares[i].Height;
+        long n = 0;
+        foreach (var t in _canvases) n += (long)t.Width * t.Height;
         return n;
     }
 
     /// <summary>
     /// Bake size a chunk wants at a distance: up close the layers' own texel density (twice that,
     /// 2048², looked a little crisper but held four times the memory, ~70 MB more in a level, for no
-    /// speed), halving with distance.
+    /// speed), halving with distance. The full size within 40 m (where the ground's mesh is at full
+    /// detail too) and half to 110 m: from 50 and 120 m, a drive past new ground held some 15 MB
+    /// more at its peak, and the two looked the same side by side.
     /// </summary>
     public const int MaxSize = 1024;
 
     public static int DesiredSize(float distanceMetres) =>
-        distanceMetres < 50f ? MaxSize : distanceMetres < 120f ? 512 : distanceMetres < 250f ? 256 : 128;
+        distanceMetres < 40f ? MaxSize : distanceMetres < 110f ? 512 : distanceMetres < 250f ? 256 : 128;
 
     /// <summary>What a bake depends on; a bake made under another stamp is stale.</summary>
     public static BakeStamp StampOf(TerrainData data)
@@ -226,13 +252,14 @@ internal sealed class TerrainBakes : IDisposable
             c.LastSeenFrame = _frame;
             if (c.BakedStamp == stamp || budget <= 0) continue;
             var size = Math.Min(QuickSize, DesiredSize(distance));
-            var target = Take(size);
+            if (_job != null && _jobTarget.Width == size) DropJob(); // its canvas is needed now
+            var target = Canvas(size);
             for (var level = 0; level < target.Mipmaps; level++)
             {
                 var n = Math.Max(1, size >> level);
                 Bake(data, origin, c, target, level, 0, n, layers);
             }
-            Replace(c, target, stamp);
+            Replace(c, Finished(target), stamp);
             budget -= size * size * 4 / 3;
         }
 
@@ -264,7 +291,7 @@ internal sealed class TerrainBakes : IDisposable
             _jobLevel++;
             _jobRows = 0;
             if (_jobLevel < _jobTarget.Mipmaps) continue;
-            Replace(_job, _jobTarget, stamp);
+            Replace(_job, Finished(_jobTarget), stamp);
             _job = null;
             _jobTarget = default;
         }
@@ -297,7 +324,7 @@ internal sealed class TerrainBakes : IDisposable
     private void Start(TerrainChunkGpu c, int size, BakeStamp stamp)
     {
         _job = c;
-        _jobTarget = Take(size);
+        _jobTarget = Canvas(size);
         _jobLevel = 0;
         _jobRows = 0;
         _jobStamp = stamp;
@@ -306,26 +333,30 @@ internal sealed class TerrainBakes : IDisposable
     private static float DistanceTo(TerrainChunkGpu c, Vector3 origin, Vector3 eye) =>
         Vector3.Distance(eye, Vector3.Clamp(eye, c.LocalBounds.Min + origin, c.LocalBounds.Max + origin));
 
-    /// <summary>A bake target of the size, from the spares if one is there (allocating one costs milliseconds).</summary>
-    private Texture2D Take(int size)
+    /// <summary>
+    /// The canvas bakes of the size are drawn into. Chunks hold plain copies of what was drawn (see
+    /// <see cref="Finished"/>), so one canvas a size serves every bake, and no texture is made and
+    /// freed per bake: a software renderer keeps a freed render target's memory for a while, and
+    /// on a drive past new ground that added up to tens of megabytes.
+    /// </summary>
+    private Texture2D Canvas(int size)
     {
-        for (var i = _spares.Count - 1; i >= 0; i--)
-        {
-            if (_spares[i].Width != size) continue;
-            var t = _spares[i];
-            _spares.RemoveAt(i);
-            return t;
-        }
-        return TerrainBaker.NewTarget(size);
+        var i = BitOperations.Log2((uint)size);
+        if (_canvases[i].Id == 0) _canvases[i] = TerrainBaker.NewTarget(size);
+        return _canvases[i];
     }
 
-    /// <summary>Keeps a few freed bakes for the next chunk that needs one of that size.</summary>
-    private void Give(Texture2D t)
+    /// <summary>
+    /// A finished bake as the chunk will hold it: a plain copy of the canvas (sampling a texture
+    /// that was drawn into would stall every frame that draws the chunk). Where the GL cannot read
+    /// textures back, the canvas itself, and the next bake of its size gets a new one.
+    /// </summary>
+    private Texture2D Finished(Texture2D canvas)
     {
-        var same = 0;
-        foreach (var s in _spares) if (s.Width == t.Width) same++;
-        if (same < SparesPerSize) _spares.Add(t);
-        else Raylib.UnloadTexture(t);
+        var plain = _copy.Copy(canvas);
+        if (plain.Id != 0) return TerrainBaker.Sampled(plain);
+        _canvases[BitOperations.Log2((uint)canvas.Width)] = default;
+        return canvas;
     }
 
     private static Vector4 Used(Vector4 m) => m == Vector4.Zero ? new Vector4(1, 0, 0, 0) : m;
@@ -335,7 +366,7 @@ internal sealed class TerrainBakes : IDisposable
         if (c.Baked.Id != 0)
         {
             _heldTexels -= (long)c.Baked.Width * c.Baked.Height;
-            Give(c.Baked);
+            Raylib.UnloadTexture(c.Baked);
         }
         c.Baked = texture;
         c.BakedStamp = stamp;
@@ -370,23 +401,32 @@ internal sealed class TerrainBakes : IDisposable
 
     private void DropJob()
     {
-        if (_jobTarget.Id != 0) Give(_jobTarget);
         _job = null;
         _jobTarget = default;
     }
 
-    /// <summary>Frees every bake (the chunks stay, drawn unbaked until baked again).</summary>
+    /// <summary>Frees every bake and the canvases (the chunks stay, drawn unbaked until baked again).</summary>
     public void Release(IReadOnlyList<TerrainChunkGpu> all)
     {
         DropJob();
         foreach (var c in all) if (c.Baked.Id != 0) Replace(c, default, default);
+        FreeCanvases();
+    }
+
+    private void FreeCanvases()
+    {
+        _baker.Detach();
+        for (var i = 0; i < _canvases.Length; i++)
+        {
+            if (_canvases[i].Id != 0) Raylib.UnloadTexture(_canvases[i]);
+            _canvases[i] = default;
+        }
     }
 
     public void Dispose()
     {
         DropJob();
-        foreach (var t in _spares) Raylib.UnloadTexture(t);
-        _spares.Clear();
+        FreeCanvases();
         if (_weights.Id != 0) Raylib.UnloadTexture(_weights);
         _weights = default;
         _weightsData = null;

@@ -35,6 +35,9 @@ internal sealed class TerrainGpu : IDisposable
 
     /// <summary>This frame's chunks in view, nearest first, and the layers as bound.</summary>
     public readonly List<(float Distance, TerrainChunkGpu Chunk)> Visible = new(64);
+
+    /// <summary>Chunks in view that lie wholly in the fog: drawn in its colour, never baked.</summary>
+    public readonly List<(float Distance, TerrainChunkGpu Chunk)> Fogged = new(64);
     public BakeLayers Layers;
 
     public List<TerrainChunkGpu> Chunks => _chunks;

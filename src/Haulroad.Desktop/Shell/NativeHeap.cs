@@ -8,18 +8,33 @@ namespace Haulroad.Desktop.Shell;
 /// (5 MB each on a software renderer) their textures land in the heap and fragment it: the process
 /// grew by tens of megabytes over a drive. A fixed threshold keeps big blocks mapped and returned
 /// when freed. Elsewhere than glibc this does nothing.
+/// <para>
+/// The threshold sits above the blocks the software renderer takes and frees on every draw (the
+/// shaded vertices of a ground chunk or a prop cell; bigger with lamps, so at night). Mapped, each
+/// cost a fresh mapping, its page faults and, when unmapped, a TLB flush on every core the
+/// renderer's threads run on: at 128 KB a night drive took about 700 page faults a frame and
+/// 1–1.5 ms more of the submitting thread than at 1 MB. The trim threshold above it keeps the
+/// heap's top from being given back and faulted in again every frame for the same reason.
+/// </para>
 /// </summary>
 internal static partial class NativeHeap
 {
-    private const int MmapThreshold = -3;
+    private const int TrimThreshold = -1, MmapThreshold = -3;
 
     /// <summary>Blocks from this size get their own mapping.</summary>
-    public const int MappedFromBytes = 128 * 1024;
+    public const int MappedFromBytes = 1024 * 1024;
+
+    /// <summary>Free space at the heap's top kept rather than given back.</summary>
+    public const int TrimFromBytes = 4 * 1024 * 1024;
 
     public static void Configure()
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { _ = MallOpt(MmapThreshold, MappedFromBytes); }
+        try
+        {
+            _ = MallOpt(MmapThreshold, MappedFromBytes);
+            _ = MallOpt(TrimThreshold, TrimFromBytes);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 

@@ -131,6 +131,26 @@ public sealed class StuntSceneryTests
         var vertices = renderers.Select(r => r.Mesh!).Distinct().Sum(m => m.Data.Positions.Length);
         Assert.True(vertices < 40_000, $"{vertices} vertices of distinct meshes");
     }
+
+    [Fact]
+    public void The_sea_is_in_tiles_around_the_island_so_lamps_and_fog_can_tell_them_apart()
+    {
+        using var f = new InPlayFixture(mode: "impossiblemode");
+        f.Game.Step();
+        var sea = f.Game.Runtime.Scenes.ActiveScene!.FindDeep("Sea")!;
+        var tiles = new List<Engine.Rendering.MeshRenderer>();
+        sea.GetComponentsInChildren(tiles);
+        Assert.True(tiles.Count > 8, $"{tiles.Count} tiles");
+        var reach = 0f;
+        foreach (var t in tiles)
+        {
+            var b = t.Mesh!.Data.Bounds;
+            Assert.InRange(b.Max.X - b.Min.X, 1f, StuntScenery.SeaTileMetres + 0.01f);
+            Assert.InRange(b.Max.Z - b.Min.Z, 1f, StuntScenery.SeaTileMetres + 0.01f);
+            reach = MathF.Max(reach, MathF.Max(MathF.Max(-b.Min.X, b.Max.X), MathF.Max(-b.Min.Z, b.Max.Z)));
+        }
+        Assert.Equal(StuntScenery.SeaReachMetres, reach, 2);
+    }
 }
 
 public sealed class StuntCloudPuffTests

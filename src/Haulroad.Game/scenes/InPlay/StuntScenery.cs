@@ -21,6 +21,13 @@ public static class StuntScenery
     /// <summary>How far out the sea reaches from the centre, metres (the view ends in fog before that).</summary>
     public const float SeaReachMetres = 1300f;
 
+    /// <summary>
+    /// Side of the sea's tiles, metres. One sea mesh would be drawn whole with the headlights' shader
+    /// whenever they light any of it, and never wholly in the fog; tiles this size keep that to the
+    /// one or two under the beam, for a dozen or so more draws.
+    /// </summary>
+    public const float SeaTileMetres = 440f;
+
     /// <summary>Heights between which the cloud banks float, metres (the decks start at 30).</summary>
     public const float CloudLowM = 9f, CloudHighM = 22f;
 
@@ -31,9 +38,21 @@ public static class StuntScenery
 
         var sea = rt.CreateObject("Sea", scenery);
         sea.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
-        var seaMesh = SceneArt.Mesh(FormattableString.Invariant($"stunt-sea {groundSize}"),
-            () => Grid(SeaReachMetres * 2, SeaReachMetres * 2, groundSize / 2 - CellMetres, (_, _) => Color.White));
-        SceneArt.Show(sea, seaMesh, SceneArt.Material("stunt-sea", new Color(46, 110, 170)), isStatic: true);
+        var seaMaterial = SceneArt.Material("stunt-sea", new Color(46, 110, 170));
+        var tiles = (int)MathF.Ceiling(SeaReachMetres * 2 / SeaTileMetres);
+        for (var i = 0; i < tiles; i++)
+            for (var j = 0; j < tiles; j++)
+            {
+                var min = new Vector2(-SeaReachMetres + i * SeaTileMetres, -SeaReachMetres + j * SeaTileMetres);
+                var max = Vector2.Min(min + new Vector2(SeaTileMetres), new Vector2(SeaReachMetres));
+                var hole = groundSize / 2 - CellMetres;
+                // Tiles wholly under the island have no sea.
+                if (MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)) <= hole && MathF.Max(MathF.Abs(min.Y), MathF.Abs(max.Y)) <= hole) continue;
+                var mesh = SceneArt.Mesh(FormattableString.Invariant($"stunt-sea {groundSize} {i} {j}"), () => Grid(min, max, hole, (_, _) => Color.White));
+                if (mesh.Data.Indices.Length == 0) continue;
+                var tile = rt.CreateObject("SeaTile", sea);
+                SceneArt.Show(tile, mesh, seaMaterial, isStatic: true);
+            }
 
         var random = new Random(1414);
         var hill = SceneArt.Mesh("stunt-far-hill", () => ProceduralMeshes.Cone(1f, 1f, 14, new Color(98, 128, 86)));
@@ -73,12 +92,15 @@ public static class StuntScenery
     }
 
     /// <summary>
-    /// A flat grid centred on the origin, facing up, one colour per vertex; cells whose centre lies
-    /// within <paramref name="holeHalfSize"/> of the centre on both axes are left out (the sea around the island).
+    /// A flat grid from <paramref name="min"/> to <paramref name="max"/> (x and z), facing up, one
+    /// colour per vertex; cells whose centre lies within <paramref name="holeHalfSize"/> of the origin
+    /// on both axes are left out (the sea around the island).
     /// </summary>
-    public static MeshData Grid(float width, float length, float holeHalfSize, Func<float, float, Color> color)
+    public static MeshData Grid(Vector2 min, Vector2 max, float holeHalfSize, Func<float, float, Color> color)
     {
         var b = new MeshBuilder();
+        var width = max.X - min.X;
+        var length = max.Y - min.Y;
         var nx = Math.Max(1, (int)MathF.Ceiling(width / CellMetres));
         var nz = Math.Max(1, (int)MathF.Ceiling(length / CellMetres));
         var cx = width / nx;
@@ -86,8 +108,8 @@ public static class StuntScenery
         for (var i = 0; i < nx; i++)
             for (var j = 0; j < nz; j++)
             {
-                var x0 = -width / 2 + i * cx;
-                var z0 = -length / 2 + j * cz;
+                var x0 = min.X + i * cx;
+                var z0 = min.Y + j * cz;
                 var mid = new Vector2(x0 + cx / 2, z0 + cz / 2);
                 if (holeHalfSize > 0 && MathF.Abs(mid.X) < holeHalfSize && MathF.Abs(mid.Y) < holeHalfSize) continue;
                 b.CurrentColor = color(mid.X, mid.Y);

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Haulroad.Desktop.Rendering;
+
+namespace Haulroad.Desktop.Tests.Rendering;
+
+public class FrameLightingTests
+{
+    private static readonly Vector3 Ahead = Vector3.Normalize(new Vector3(0, -0.12f, 1));
+    private static readonly Vector3 Warm = new(2.5f, 2.35f, 2.06f);
+    private const float Spot = 2f, Point = 1f;
+
+    private static FrameLighting With(params (Vector3 Position, Vector3 Direction, float Kind)[] lights)
+    {
+        var f = new FrameLighting();
+        for (var k = 0; k < lights.Length; k++)
+            f.Set(k, lights[k].Position, 85f, lights[k].Direction, MathF.Cos(31f * MathF.PI / 180f), Warm, lights[k].Kind);
+        f.LightCount = lights.Length;
+        return f;
+    }
+
+    [Fact]
+    public void A_pair_of_headlights_is_lit_as_one_lamp_between_them_with_both_their_light()
+    {
+        var f = With((new Vector3(1.1f, 1.5f, 3f), Ahead, Spot), (new Vector3(-1.1f, 1.5f, 3f), Ahead, Spot));
+        f.MergeTwinSpots();
+        Assert.Equal(1, f.LightCount);
+        Assert.Equal(new Vector4(0f, 1.5f, 3f, 85f), f.PositionRange[0]);
+        Assert.Equal(Warm.X * 2, f.ColorKind[0].X, 4);
+        Assert.Equal(Spot, f.ColorKind[0].W);
+        Assert.Equal(2, f.LampMode(1)); // one spot: the one-spot variant
+    }
+
+    public static TheoryData<string, Vector3, Vector3, float> NotTwins => new()
+    {
+        { "aimed apart", new Vector3(-1.1f, 1.5f, 3f), Vector3.Normalize(new Vector3(0.3f, -0.12f, 1)), Spot },
+        { "metres apart", new Vector3(-4f, 1.5f, 3f), Ahead, Spot },
+        { "a lamp of another kind", new Vector3(-1.1f, 1.5f, 3f), Ahead, Point },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotTwins))]
+    public void Lamps_that_are_not_twins_stay_apart(string why, Vector3 second, Vector3 direction, float kind)
+    {
+        var f = With((new Vector3(1.1f, 1.5f, 3f), Ahead, Spot), (second, direction, kind));
+        f.MergeTwinSpots();
+        Assert.True(f.LightCount == 2, why);
+        Assert.Equal(new Vector4(second, 85f), f.PositionRange[1]);
+    }
+
+    [Fact]
+    public void Two_trucks_headlights_merge_pair_by_pair_and_keep_the_other_lamps()
+    {
+        var other = new Vector3(40f, 1.5f, 60f);
+        var f = With((new Vector3(1.1f, 1.5f, 3f), Ahead, Spot), (new Vector3(0, 4f, 0), Vector3.UnitY, Point),
+            (other + Vector3.UnitX * 1.1f, -Ahead, Spot), (new Vector3(-1.1f, 1.5f, 3f), Ahead, Spot), (other - Vector3.UnitX * 1.1f, -Ahead, Spot));
+        f.MergeTwinSpots();
+        Assert.Equal(3, f.LightCount);
+        var positions = Enumerable.Range(0, 3).Select(k => new Vector3(f.PositionRange[k].X, f.PositionRange[k].Y, f.PositionRange[k].Z)).ToList();
+        Assert.Contains(new Vector3(0, 1.5f, 3f), positions);
+        Assert.Contains(new Vector3(0, 4f, 0), positions);
+        Assert.Contains(other, positions);
+    }
+
+    [Theory]
+    [InlineData(0.0025f)]
+    [InlineData(0.022f)]
+    public void Beyond_the_fogged_distance_a_point_keeps_under_half_a_step_of_its_own_colour(float density)
+    {
+        var f = new FrameLighting { FogDensity = density };
+        // The lit shaders' fog: the share of a point's own colour at distance d.
+        var d = f.FoggedBeyondMetres * density;
+        Assert.True(MathF.Exp(-d * d) * 255f < 0.5f);
+        Assert.True(MathF.Exp(-0.9f * d * 0.9f * d) * 255f >= 0.5f, "not so far that nearer points could go too");
+        Assert.Equal(float.PositiveInfinity, new FrameLighting().FoggedBeyondMetres);
+    }
+}
