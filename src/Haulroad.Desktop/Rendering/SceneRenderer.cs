@@ -452,8 +452,8 @@ public sealed class SceneRenderer : IDisposable
     /// open): lets go of everything of the old scene, so a collection then frees it and the build
     /// does not add to it. The merged static cells go with their renderers. The ground bakes, the
     /// biggest thing held (tens of megabytes), belonged to the old camera: the next scene bakes
-    /// what it sees from scratch, drawing the four-layer ground meanwhile, as on a first start; one
-    /// spare of each size stays. GPU copies the next scene may share wait for its first draw.
+    /// what it sees from scratch, drawing the four-layer ground meanwhile, as on a first start. GPU
+    /// copies the next scene may share wait for its first draw.
     /// </summary>
     public void OnSceneUnloaded()
     {
@@ -465,7 +465,6 @@ public sealed class SceneRenderer : IDisposable
     private void ReleaseBakes()
     {
         if (_terrains.Count == 0) return;
-        _baker!.Detach();
         foreach (var t in _terrains.Values) t.Bakes.Release(t.Chunks);
         GlInfo.Finish();
     }

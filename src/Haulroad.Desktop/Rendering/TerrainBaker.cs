@@ -67,16 +67,6 @@ internal sealed class TerrainBaker : IDisposable
     /// GPU samples it for, filtered over its footprint. Call between BeginDrawing and the 3D pass,
     /// never inside BeginMode3D.
     /// </summary>
-    /// <summary>
-    /// Lets go of the last bake's target: a texture attached to a framebuffer outlives its deletion
-    /// until it is detached, so freeing the bakes frees its memory only after this.
-    /// </summary>
-    public void Detach()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.FramebufferAttach(_fbo, 0, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-    }
-
     public void BakeRows(Texture2D target, int level, int rowStart, int rowEnd, in BakeInput input, Vector2 min, Vector2 max)
     {
         var n0 = target.Width;
