@@ -113,13 +113,24 @@ internal static class GameRun
         window.Scene.Passes = o.Passes();
         window.DrawsUi = o.DrawsUi;
         window.Ui.CachesLayers = o.CachesUi;
+        var traced = 0;
+        var peakBeforeResets = 0.0;
+        var clock = new Stopwatch();
+        var reloads = 0;
+        if (o.MemoryFrames > 0)
+        {
+            MemoryTrace.Print("start", -1, 0, window.Scene);
+            // Within a load's frame: the peak up to the old scene's end (after the game's collection), and up to the new one's build.
+            session.Runtime.Scenes.SceneUnloaded += _ => LoadStep("unloaded");
+            session.Runtime.Scenes.SceneLoaded += _ => LoadStep("built");
+        }
         var first = Stopwatch.GetTimestamp();
-        session.RunFrame();
+        TracedFrame();
         var firstFrameMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
         var launchToFirstFrame = Stopwatch.GetElapsedTime(launchTimestamp).TotalMilliseconds;
 
         var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < o.WarmupSeconds && !Raylib.WindowShouldClose()) session.RunFrame();
+        while (warm.Elapsed.TotalSeconds < o.WarmupSeconds && !Raylib.WindowShouldClose()) TracedFrame();
 
         var recorder = new DrawRecorder();
         using var plain = new PlainDrawer();
@@ -133,13 +144,18 @@ internal static class GameRun
         var allThreads = GC.GetTotalAllocatedBytes(precise: true);
         var rebuildsBefore = window.Scene.LastStats.StaticRebuilds;
         var layerRedrawsBefore = window.Ui.LayerRedraws;
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         var nextMemory = o.MemoryEverySeconds;
         var nextReload = o.ReloadEverySeconds > 0 ? o.ReloadEverySeconds : double.PositiveInfinity;
-        var reloads = 0;
         while (clock.Elapsed.TotalSeconds < o.Seconds && !Raylib.WindowShouldClose())
         {
             window.Scene.Recorder = o.Bare ? recorder : null;
+            if (traced < o.MemoryFrames)
+            {
+                // The trace's own work (a walk of the caches, reading /proc) stays out of the figures.
+                TracedFrame();
+                continue;
+            }
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var (cpu0, main0) = (CpuClock.ProcessMs(), CpuClock.ThreadMs());
             var t0 = Stopwatch.GetTimestamp();
@@ -152,7 +168,10 @@ internal static class GameRun
             if (clock.Elapsed.TotalSeconds >= nextReload)
             {
                 nextReload += o.ReloadEverySeconds;
-                session.Runtime.Scenes.LoadScene(o.Scene);
+                // Asked for within the next frame, as the game's restart button does: that frame draws, the one after loads.
+                session.Runtime.MainThread.Post(() => session.Runtime.Scenes.LoadScene(o.Scene));
+                if (o.MemoryFrames > 0) LoadStep("before");
+                traced = 0;
             }
             // A frame that built a scene is a load, not a frame of play.
             if (t.SceneLoadSeconds > 0.001) { reloads++; continue; }
@@ -177,11 +196,31 @@ internal static class GameRun
                 nextMemory += o.MemoryEverySeconds;
                 var r = Resident();
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"memory t={clock.Elapsed.TotalSeconds:0} s rss={r.Current:0} MB peak={r.Peak:0} MB managed={GC.GetTotalMemory(false) / 1048576.0:0} MB"));
+                    $"memory t={clock.Elapsed.TotalSeconds:0} s rss={r.Current:0} MB peak={Math.Max(r.Peak, peakBeforeResets):0} MB managed={GC.GetTotalMemory(false) / 1048576.0:0} MB"));
                 memory.Add(r.Current);
             }
         }
         allThreads = GC.GetTotalAllocatedBytes(precise: true) - allThreads;
+
+        void LoadStep(string step)
+        {
+            MemoryTrace.Print(step, reloads + 1, 0, window.Scene);
+            peakBeforeResets = Math.Max(peakBeforeResets, Resident().Peak);
+            MemoryTrace.ResetPeak();
+        }
+
+        void TracedFrame()
+        {
+            if (traced >= o.MemoryFrames) { session.RunFrame(); return; }
+            // Each traced frame gets a high-water mark of its own; the run's peak keeps them all.
+            peakBeforeResets = Math.Max(peakBeforeResets, Resident().Peak);
+            MemoryTrace.ResetPeak();
+            var t0 = Stopwatch.GetTimestamp();
+            session.RunFrame();
+            if (loop.LastTimings.SceneLoadSeconds > 0.001 && clock.IsRunning) reloads++;
+            MemoryTrace.Print(reloads == 0 ? "start" : "reload" + reloads.ToString(CultureInfo.InvariantCulture), traced++,
+                Stopwatch.GetElapsedTime(t0).TotalMilliseconds, window.Scene);
+        }
         var last = window.Scene.LastStats;
         if (o.Screenshot != null) WindowRunner.SaveScreenshot(o.Screenshot, window.Draw, Console.Error);
         var res = Resident();
@@ -224,7 +263,7 @@ internal static class GameRun
             AllocatingFrames = game.Count(s => s.Bytes > 0),
             AllThreadsBytesPerSecond = allThreads / Math.Max(1e-3, clock.Elapsed.TotalSeconds),
             Gen0Collections = GC.CollectionCount(0) - gen0,
-            PeakResidentMb = res.Peak,
+            PeakResidentMb = Math.Max(res.Peak, peakBeforeResets),
             ResidentAtStartMb = rssStart,
             ResidentAtEndMb = res.Current,
             ManagedHeapMb = GC.GetTotalMemory(false) / 1048576.0,

@@ -22,6 +22,8 @@ internal sealed record RunOptions
     public bool Json { get; init; }
     /// <summary>Seconds between memory samples printed while running (long runs), 0 for none.</summary>
     public double MemoryEverySeconds { get; init; }
+    /// <summary>Frames after the start and after each reload whose memory is printed one by one (with what the renderer holds), 0 for none.</summary>
+    public int MemoryFrames { get; init; }
     /// <summary>Seconds between reloads of the scene while measuring (a long run through many level starts), 0 for none.</summary>
     public double ReloadEverySeconds { get; init; }
     /// <summary>Parts of the frame left out, to price them: ui, uicache (the UI's layer cache), sky, overlays, clouds, particles, weather.</summary>
@@ -79,6 +81,7 @@ internal sealed record RunOptions
                 case "--screenshot": o = o with { Screenshot = Next() }; break;
                 case "--json": o = o with { Json = true }; break;
                 case "--memory-every": o = o with { MemoryEverySeconds = Num() }; break;
+                case "--memory-frames": o = o with { MemoryFrames = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--reload-every": o = o with { ReloadEverySeconds = Num() }; break;
                 case "--without": o = o with { Without = Next() }; break;
                 default: rest.Add(args[i]); break;

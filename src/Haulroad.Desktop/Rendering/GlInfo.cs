@@ -24,6 +24,21 @@ internal static class GlInfo
         return 0;
     }
 
+    /// <summary>
+    /// Waits for the GL to finish all work so far. A software renderer frees a deleted texture's
+    /// memory only once no queued drawing can still read it, so this makes freed bakes free now.
+    /// </summary>
+    public static unsafe void Finish()
+    {
+        foreach (var lib in Libraries())
+        {
+            if (!NativeLibrary.TryLoad(lib, out var handle)) continue;
+            if (!NativeLibrary.TryGetExport(handle, "glFinish", out var fn)) continue;
+            ((delegate* unmanaged<void>)fn)();
+            return;
+        }
+    }
+
     private static string[] Libraries() =>
         OperatingSystem.IsWindows() ? ["opengl32.dll"]
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]

@@ -8,23 +8,33 @@ namespace Haulroad.Desktop.Rendering;
 /// <summary>A MeshData on the GPU: one raylib mesh per part of at most 65,535 vertices.</summary>
 internal sealed class GpuMesh : IDisposable
 {
-    private GpuMesh(RlMesh[] parts, Bounds bounds, int triangles)
+    private GpuMesh(RlMesh[] parts, Bounds bounds, int triangles, long bytes)
     {
         Parts = parts;
         Bounds = bounds;
         TriangleCount = triangles;
+        Bytes = bytes;
     }
 
     public RlMesh[] Parts { get; private set; }
     public Bounds Bounds { get; }
     public int TriangleCount { get; }
 
+    /// <summary>Bytes of its buffers (vertex attributes and indices), as the driver holds them.</summary>
+    public long Bytes { get; }
+
     public static GpuMesh Upload(MeshData data)
     {
         var pieces = MeshSplitter.Split(data);
         var parts = new RlMesh[pieces.Count];
-        for (var i = 0; i < pieces.Count; i++) parts[i] = UploadOne(pieces[i]);
-        return new GpuMesh(parts, data.Bounds, data.TriangleCount);
+        long bytes = 0;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var d = pieces[i];
+            parts[i] = UploadOne(d);
+            bytes += (long)d.VertexCount * (12 + 12 + 8 + (d.Colors != null ? 4 : 0)) + d.Indices.Length * 2L;
+        }
+        return new GpuMesh(parts, data.Bounds, data.TriangleCount, bytes);
     }
 
     private static RlMesh UploadOne(MeshData d)

@@ -10,21 +10,24 @@ namespace Haulroad.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the model's assets, made on first use and re-made when the asset's version moves.
-/// Entries unused for a while are dropped, so assets of unloaded scenes do not pin GPU memory.
+/// Entries unused for a while are dropped, so assets of unloaded scenes do not pin GPU memory; when
+/// a scene is swapped for another, <see cref="StartKeeping"/>, <see cref="Keep(EngineMesh?)"/> and
+/// <see cref="ReleaseUnkept"/> drop at once what only the old scene used, before the new one uploads.
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
     private const int EvictAfterFrames = 600;
 
-    private sealed class MeshEntry { public required GpuMesh Gpu; public int Version; public long LastUsed; }
-    private sealed class TextureEntry { public Texture2D Gpu; public int Version; public long LastUsed; }
-    private sealed class MaterialEntry { public RlMaterial Gpu; public int Version = -1; public long LastUsed; public EngineTexture? Main; public int MainVersion = -1; }
+    private sealed class MeshEntry { public required GpuMesh Gpu; public int Version; public long LastUsed; public int Kept; }
+    private sealed class TextureEntry { public Texture2D Gpu; public int Version; public long LastUsed; public int Kept; }
+    private sealed class MaterialEntry { public RlMaterial Gpu; public int Version = -1; public long LastUsed; public int Kept; public EngineTexture? Main; public int MainVersion = -1; }
 
     private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineMaterial, MaterialEntry> _materials = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _evict = new();
     private long _frame;
+    private int _keepPass;
     private Texture2D _white;
 
     public GpuResources(LitShader meshShader)
@@ -142,19 +145,60 @@ internal sealed class GpuResources : IDisposable
         return gpu;
     }
 
-    private unsafe void Evict()
+    /// <summary>Starts a keeping pass: what is not kept before <see cref="ReleaseUnkept"/> is freed then.</summary>
+    public void StartKeeping() => _keepPass++;
+
+    public void Keep(EngineMesh? mesh)
+    {
+        if (mesh != null && _meshes.TryGetValue(mesh, out var e)) e.Kept = _keepPass;
+    }
+
+    public void Keep(EngineTexture? texture)
+    {
+        if (texture != null && _textures.TryGetValue(texture, out var e)) e.Kept = _keepPass;
+    }
+
+    /// <summary>Keeps the material's copy and its main texture.</summary>
+    public void Keep(EngineMaterial? material)
+    {
+        if (material == null) return;
+        if (_materials.TryGetValue(material, out var e)) e.Kept = _keepPass;
+        Keep(material.MainTexture);
+    }
+
+    /// <summary>Frees every copy the keeping pass did not keep.</summary>
+    public void ReleaseUnkept()
+    {
+        Keep(DefaultMaterial);
+        Evict(unkept: true);
+    }
+
+    /// <summary>Frees the copies unused for <see cref="EvictAfterFrames"/> frames, or (<paramref name="unkept"/>) those the keeping pass left.</summary>
+    private void Evict(bool unkept = false)
     {
         var limit = _frame - EvictAfterFrames;
         _evict.Clear();
-        foreach (var (k, e) in _meshes) if (e.LastUsed < limit) _evict.Add(k);
+        foreach (var (k, e) in _meshes) if (unkept ? e.Kept != _keepPass : e.LastUsed < limit) _evict.Add(k);
         foreach (var k in _evict) { _meshes[(EngineMesh)k].Gpu.Dispose(); _meshes.Remove((EngineMesh)k); }
         _evict.Clear();
-        foreach (var (k, e) in _materials) if (e.LastUsed < limit) _evict.Add(k);
+        foreach (var (k, e) in _materials) if (unkept ? e.Kept != _keepPass : e.LastUsed < limit) _evict.Add(k);
         foreach (var k in _evict) { FreeMaterial(_materials[(EngineMaterial)k].Gpu); _materials.Remove((EngineMaterial)k); }
         _evict.Clear();
-        foreach (var (k, e) in _textures) if (e.LastUsed < limit) _evict.Add(k);
+        foreach (var (k, e) in _textures) if (unkept ? e.Kept != _keepPass : e.LastUsed < limit) _evict.Add(k);
         foreach (var k in _evict) { Raylib.UnloadTexture(_textures[(EngineTexture)k].Gpu); _textures.Remove((EngineTexture)k); }
+        _evict.Clear();
     }
+
+    /// <summary>Meshes and textures held, and their bytes (textures with their mip levels).</summary>
+    public (int Meshes, long MeshBytes, int Textures, long TextureBytes) Held()
+    {
+        long meshBytes = 0, textureBytes = 0;
+        foreach (var e in _meshes.Values) meshBytes += e.Gpu.Bytes;
+        foreach (var e in _textures.Values) textureBytes += TextureBytes(e.Gpu);
+        return (_meshes.Count, meshBytes, _textures.Count, textureBytes);
+    }
+
+    public static long TextureBytes(Texture2D t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
     /// <summary>Frees a material's map array only: its shader and textures belong to the caches.</summary>
     public static unsafe void FreeMaterial(RlMaterial m)

@@ -15,6 +15,13 @@ internal sealed class ParticleDrawer
     private readonly Texture _defaultPuff = ProceduralTextures.SmokePuff();
     private (ParticleEffect Effect, float Distance)[] _order = new (ParticleEffect, float)[16];
 
+    /// <summary>Keeps the default puff and the live effects' textures through a scene change's keeping pass.</summary>
+    public void Keep(Haulroad.Engine.Scenes.LiveSet<ParticleEffect> effects, GpuResources gpu)
+    {
+        gpu.Keep(_defaultPuff);
+        for (var i = 0; i < effects.Count; i++) gpu.Keep(effects[i].Texture);
+    }
+
     public int Draw(Haulroad.Engine.Scenes.LiveSet<ParticleEffect> effects, GpuResources gpu, Vector3 eye, Vector3 right, Vector3 up, FrameLighting light, Frustum frustum)
     {
         if (effects.Count == 0) return 0;

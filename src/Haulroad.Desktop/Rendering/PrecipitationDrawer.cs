@@ -44,6 +44,8 @@ internal sealed class PrecipitationDrawer
     }
 
     /// <summary>Draws the frame's precipitation inside the 3D pass; returns the drops drawn.</summary>
+    public void Keep(GpuResources gpu) => gpu.Keep(_flake);
+
     public int Draw(RenderSettings s, GpuResources gpu, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, FrameLighting light, double seconds)
     {
         if (s.Precipitation == PrecipitationKind.None || s.PrecipitationAmount <= 0.01f) return 0;

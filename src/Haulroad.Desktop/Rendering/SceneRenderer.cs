@@ -38,6 +38,7 @@ public sealed class SceneRenderer : IDisposable
     private SkyDrawer? _sky;
     private PrecipitationDrawer? _precipitation;
     private long _frame;
+    private object? _scene;
     private bool _disposed;
 
     // Per-frame counters, gathered into LastStats at the end of the draw.
@@ -98,6 +99,11 @@ public sealed class SceneRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(viewProj);
 
         _gpu!.BeginFrame();
+        if (!ReferenceEquals(_runtime.Scenes.ActiveScene, _scene))
+        {
+            _scene = _runtime.Scenes.ActiveScene;
+            ReleaseOldScene();
+        }
         _statics!.Update(_runtime, _dynamic, _gpu.DefaultMaterial);
         _lighting.FromSettings(settings, eye);
         PickLights(eye);
@@ -126,6 +132,9 @@ public sealed class SceneRenderer : IDisposable
 
         Raylib.EndMode3D();
         EndTarget(target);
+        // The frame that asks for another scene: its bakes go now, so that the frame's end lets the
+        // software renderer free their memory before the next scene is built.
+        if (_runtime.Scenes.IsLoadPending) ReleaseBakes();
 
         if (_frame % 300 == 0) EvictTerrains();
         LastStats = new RenderStats(_drawCalls, _culled, _triangles, _statics.Chunks.Count, _dynamic.Count, terrainChunks,
@@ -391,6 +400,86 @@ public sealed class SceneRenderer : IDisposable
         }
         _lighting.LightCount = n;
         _lighting.MergeTwinSpots();
+    }
+
+    /// <summary>
+    /// The first draw of a new scene, before it uploads anything: frees the GPU copies and terrains
+    /// that only the old scene used, so the two scenes' memory does not add up. What the new scene
+    /// shows too (the shared meshes, textures and ground) stays.
+    /// </summary>
+    private void ReleaseOldScene()
+    {
+        var gpu = _gpu!;
+        gpu.StartKeeping();
+        var renderers = _runtime.Registry<MeshRenderer>();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            gpu.Keep(renderers[i].Mesh);
+            gpu.Keep(renderers[i].Material);
+        }
+        var terrains = _runtime.Registry<Terrain>();
+        for (var i = 0; i < terrains.Count; i++)
+        {
+            var terrain = terrains[i];
+            if (terrain.Data is not { } data) continue;
+            foreach (var layer in data.Layers) gpu.Keep(layer.Texture);
+        }
+        _particles!.Keep(_runtime.Registry<ParticleEffect>(), gpu);
+        _sky!.Keep(gpu);
+        _precipitation!.Keep(gpu);
+        gpu.ReleaseUnkept();
+
+        // A terrain's GPU copy is keyed by its data (or, for a second terrain on the same data, by the terrain).
+        _terrainEvict.Clear();
+        foreach (var key in _terrains.Keys)
+        {
+            var used = false;
+            for (var i = 0; i < terrains.Count && !used; i++) used = ReferenceEquals(terrains[i], key) || ReferenceEquals(terrains[i].Data, key);
+            if (!used) _terrainEvict.Add(key);
+        }
+        foreach (var key in _terrainEvict)
+        {
+            _terrains[key].Dispose();
+            _terrains.Remove(key);
+        }
+    }
+
+    /// <summary>
+    /// Call when a scene's objects are gone and before the next scene is built (with the window
+    /// open): lets go of everything of the old scene, so a collection then frees it and the build
+    /// does not add to it. The merged static cells go with their renderers. The ground bakes, the
+    /// biggest thing held (tens of megabytes), belonged to the old camera: the next scene bakes
+    /// what it sees from scratch, drawing the four-layer ground meanwhile, as on a first start. GPU
+    /// copies the next scene may share wait for its first draw.
+    /// </summary>
+    public void OnSceneUnloaded()
+    {
+        if (_gpu == null) return;
+        _statics!.Update(_runtime, _dynamic, _gpu.DefaultMaterial);
+        ReleaseBakes();
+    }
+
+    private void ReleaseBakes()
+    {
+        if (_terrains.Count == 0) return;
+        foreach (var t in _terrains.Values) t.Bakes.Release(t.Chunks);
+        GlInfo.Finish();
+    }
+
+    /// <summary>What is held on the GPU now (for the benchmark's memory trace; walks every cache).</summary>
+    public RendererMemory Held()
+    {
+        if (_gpu == null) return default;
+        var (meshes, meshBytes, textures, textureBytes) = _gpu.Held();
+        long terrainMeshes = 0, bakes = 0, chunkBakes = 0;
+        foreach (var t in _terrains.Values)
+        {
+            terrainMeshes += t.MeshBytes();
+            bakes += t.Bakes.HeldTexels * 4 * 4 / 3;
+            chunkBakes += t.Bakes.BakedTexels * 4 * 4 / 3;
+        }
+        return new RendererMemory(meshes, meshBytes, textures, textureBytes, _statics!.Chunks.Count, _statics.HeldBytes(),
+            _terrains.Count, terrainMeshes, bakes, chunkBakes);
     }
 
     private void EvictTerrains()

@@ -102,6 +102,9 @@ internal sealed class SkyDrawer : IDisposable
         }
     }
 
+    /// <summary>Keeps the sky's own texture through a scene change's keeping pass.</summary>
+    public void Keep(GpuResources gpu) => gpu.Keep(_cloudBand);
+
     /// <summary>The cloud band's rows on the screen and its window on the panorama, for one view.</summary>
     public readonly record struct Band(float TopY, float BottomY, float U0, float U1, float V0, float V1, float PxPerRadian)
     {

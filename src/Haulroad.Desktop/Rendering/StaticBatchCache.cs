@@ -84,6 +84,18 @@ internal sealed class StaticBatchCache : IDisposable
         return gpu;
     }
 
+    /// <summary>Bytes of the merged geometry on the GPU, both detail levels.</summary>
+    public long HeldBytes()
+    {
+        long n = 0;
+        foreach (var c in _chunks)
+        {
+            foreach (var g in c.Near) n += g.Bytes;
+            if (c.Far != null) foreach (var g in c.Far) n += g.Bytes;
+        }
+        return n;
+    }
+
     public void Dispose()
     {
         foreach (var c in _chunks) c.Dispose();

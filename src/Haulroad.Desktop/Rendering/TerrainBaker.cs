@@ -191,6 +191,9 @@ internal sealed class TerrainBakes : IDisposable
     /// <summary>Texels (top mip levels) held by finished bakes and the canvases.</summary>
     public long HeldTexels => _heldTexels + CanvasTexels();
 
+    /// <summary>Texels (top mip levels) of the chunks' finished bakes only.</summary>
+    public long BakedTexels => _heldTexels;
+
     private long _heldTexels;
 
     private long CanvasTexels()

@@ -115,6 +115,14 @@ internal sealed class TerrainGpu : IDisposable
         return chunk.Colors == null ? new Vector4(1, 0, 0, 0) : used;
     }
 
+    /// <summary>Bytes of the chunks' meshes at every detail level.</summary>
+    public long MeshBytes()
+    {
+        long n = 0;
+        foreach (var c in _chunks) foreach (var l in c.Levels) n += l.Bytes;
+        return n;
+    }
+
     private void ClearChunks()
     {
         foreach (var c in _chunks) foreach (var l in c.Levels) l.Dispose();

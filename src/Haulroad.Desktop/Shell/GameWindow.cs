@@ -36,12 +36,19 @@ public sealed class GameWindow : IDisposable
             cover.OnProgress(name, progress);
             _input.Sample(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()); // a cover frame polled the events
         };
+        // The old scene's objects go before the next build allocates its own beside them, and the
+        // build's garbage before the first frame's uploads add to the process's peak.
+        runtime.Scenes.SceneUnloaded += _ =>
+        {
+            Scene.OnSceneUnloaded();
+            Ui.OnSceneUnloaded();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        };
         runtime.Scenes.SceneLoaded += _ =>
         {
             cover.OnSceneLoaded();
-            // The build's garbage goes before the first frame's uploads add to the process's peak.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            _collectAtSeconds = host.Clock.NowSeconds + CollectAfterLoadSeconds;
+            _collectAfterDraw = true;
         };
         var window = new WindowSettings(session.Settings);
         runtime.Services.SettingsChanged += window.Apply;
@@ -56,13 +63,13 @@ public sealed class GameWindow : IDisposable
         runtime.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         host.Loop.Render = _ =>
         {
-            CollectAfterLoad(host.Clock.NowSeconds);
             var t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             if (DrawOverride is { } draw) draw(); else Draw();
             var t1 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var t2 = Stopwatch.GetTimestamp();
+            CollectAfterLoad();
             _audio.Update();
             LastSubmitSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
             LastPresentSeconds = (t2 - t1) / (double)Stopwatch.Frequency;
@@ -77,19 +84,18 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// A scene's build and set-up leave tens of megabytes of garbage, and a steady frame allocates
-    /// nothing, so no collection would ever come to give the memory back. One full, compacting
-    /// collection a second after the load (the level is still behind its loading panel) does, and
-    /// the C heap then returns what the old scene's GPU copies freed.
+    /// A new scene's first frame leaves tens of megabytes of garbage (the merges and chunk meshes it
+    /// uploaded), and a steady frame allocates nothing, so no collection would ever come to give the
+    /// memory back. One full, compacting collection right after that frame does, before the ground
+    /// bakes of the next frames add to the process's peak, and the C heap then returns what the old
+    /// scene's GPU copies freed.
     /// </summary>
-    public const double CollectAfterLoadSeconds = 1.0;
+    private bool _collectAfterDraw;
 
-    private double _collectAtSeconds = double.PositiveInfinity;
-
-    private void CollectAfterLoad(double nowSeconds)
+    private void CollectAfterLoad()
     {
-        if (nowSeconds < _collectAtSeconds) return;
-        _collectAtSeconds = double.PositiveInfinity;
+        if (!_collectAfterDraw || DrawOverride != null) return;
+        _collectAfterDraw = false;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
     }

@@ -61,6 +61,8 @@ public sealed class TextLayoutCache
             if (e.LastUsed < _frame - EvictAfterFrames) _entries.Remove(label);
     }
 
+    public void Clear() => _entries.Clear();
+
     /// <summary>The label's lines for this style and width, laid out again only when something they depend on changed.</summary>
     public List<TextLine> Get(TextLabel label, Style style, float width)
     {

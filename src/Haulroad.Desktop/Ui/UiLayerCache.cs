@@ -113,5 +113,8 @@ internal sealed class UiLayerCache : IDisposable
         _copy = default;
     }
 
+    /// <summary>Forgets every element (the cache is drawn again at the next frame).</summary>
+    public void Forget() => _planner.Forget();
+
     public void Dispose() => Unload();
 }

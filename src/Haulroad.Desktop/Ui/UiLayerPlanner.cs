@@ -47,6 +47,7 @@ public sealed class UiLayerPlanner
         _sweep.Clear();
         foreach (var (e, t) in _tracks) if (_frame - t.LastSeen > 120) _sweep.Add(e);
         foreach (var e in _sweep) _tracks.Remove(e);
+        _sweep.Clear();
     }
 
     private bool _mustRedraw;
@@ -107,6 +108,14 @@ public sealed class UiLayerPlanner
 
     /// <summary>Forgets what the cache holds (it was lost or resized), so the next frame redraws it.</summary>
     public void Invalidate() => _held.Clear();
+
+    /// <summary>Forgets every element and what the cache holds.</summary>
+    public void Forget()
+    {
+        _tracks.Clear();
+        _held.Clear();
+        _sweep.Clear();
+    }
 
     private void AddBox(Rectangle r)
     {

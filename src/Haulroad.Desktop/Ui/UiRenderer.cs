@@ -52,6 +52,20 @@ public sealed class UiRenderer : IDisposable
     /// <summary>How many times the layer cache has been drawn again, for the benchmark and tests.</summary>
     public int LayerRedraws => _layers.Redraws;
 
+    /// <summary>
+    /// Call when a scene's objects are gone: forgets the last frame's elements and every label's
+    /// layout, which would otherwise keep the old scene alive through the next one's build.
+    /// </summary>
+    public void OnSceneUnloaded()
+    {
+        _drawList.Clear();
+        _canvasScratch.Clear();
+        _spans.Clear();
+        _commands.Clear();
+        Layouts.Clear();
+        _layers.Forget();
+    }
+
     public void Draw(int windowWidth, int windowHeight)
     {
         Textures.BeginFrame();

@@ -118,6 +118,8 @@ public sealed class StaticBatchSet
                 Move(m, null);
                 _members.Remove(m.Renderer);
             }
+            // Emptied at once: they hold the renderers, and through them a whole unloaded scene.
+            _gone.Clear();
         }
         if (_dirty.Count == 0) return;
         foreach (var cell in _dirty) Merge(cell, fallback);

@@ -26,6 +26,9 @@ public sealed class SceneLoader
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when the old scene's objects are all destroyed, before the next scene is built.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
     /// <summary>Raised with build progress (0 to 1) while a scene is being built.</summary>
     public event Action<string, float>? BuildProgress;
 
@@ -71,11 +74,10 @@ public sealed class SceneLoader
 
     internal void LoadNow(SceneDefinition def)
     {
-        if (ActiveScene != null)
+        if (ActiveScene is { } old)
         {
-            var roots = ActiveScene.RootList.ToArray();
-            foreach (var r in roots) _runtime.DestroyNow(r);
-            _runtime.Compact();
+            DestroyAll(old);
+            SceneUnloaded?.Invoke(old);
         }
         var scene = new Scene(def.Name, def.BuildIndex);
         ActiveScene = scene;
@@ -84,5 +86,13 @@ public sealed class SceneLoader
         var ctx = new SceneBuildContext(_runtime, scene, progress == null ? null : f => progress(def.Name, f));
         _runtime.BuildHeld(() => def.Build(ctx), scene);
         SceneLoaded?.Invoke(scene);
+    }
+
+    // On its own, so nothing of the old scene is left on the stack while the next one is built.
+    private void DestroyAll(Scene old)
+    {
+        var roots = old.RootList.ToArray();
+        foreach (var r in roots) _runtime.DestroyNow(r);
+        _runtime.Compact();
     }
 }

@@ -30,12 +30,16 @@ public sealed class UiPointer
     public UiElement? HitTest(Vector2 canvasPoint)
     {
         UiTree.CollectDrawList(_runtime, _drawList, _canvasScratch);
-        for (var i = _drawList.Count - 1; i >= 0; i--)
+        UiElement? hit = null;
+        for (var i = _drawList.Count - 1; i >= 0 && hit == null; i--)
         {
             var e = _drawList[i];
-            if (e.RaycastTarget && e.RectTransform.GetCanvasRect().Contains(canvasPoint)) return e;
+            if (e.RaycastTarget && e.RectTransform.GetCanvasRect().Contains(canvasPoint)) hit = e;
         }
-        return null;
+        // Kept, the list would hold its elements, and through them a whole unloaded scene, until the next test.
+        _drawList.Clear();
+        _canvasScratch.Clear();
+        return hit;
     }
 
     /// <summary>The button that a pointer at this point would reach, or null when blocked or empty.</summary>
