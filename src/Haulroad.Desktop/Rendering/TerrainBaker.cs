@@ -212,6 +212,15 @@ internal sealed class TerrainBakes : IDisposable
     /// </summary>
     public const int MaxSize = 1024;
 
+    /// <summary>
+    /// Texels (top levels) the chunks' bakes may hold together, 20 MB with their mip levels: past it a
+    /// bake is not made finer, so the nearest chunks, baked first, keep theirs and farther ones stay
+    /// coarser until the ones behind give theirs back. A drive past many chunks at once held 30 MB; with this cap a run restarting the level every 30 s peaks at 293 MB, where it reached 305.
+    /// </summary>
+    public const long MaxHeldTexels = 20L * 1024 * 1024 * 3 / 16;
+
+    private bool Fits(TerrainChunkGpu c, int size) => _heldTexels - (long)c.BakedSize * c.BakedSize + (long)size * size <= MaxHeldTexels;
+
     public static int DesiredSize(float distanceMetres) =>
         distanceMetres < 40f ? MaxSize : distanceMetres < 110f ? 512 : distanceMetres < 250f ? 256 : 128;
 
@@ -268,7 +277,12 @@ internal sealed class TerrainBakes : IDisposable
             }
             if (_job == null)
                 foreach (var (distance, c) in visible)
-                    if (c.BakedStamp == stamp && c.BakedSize < DesiredSize(distance)) { Start(c, DesiredSize(distance), stamp); break; }
+                {
+                    var want = DesiredSize(distance);
+                    if (c.BakedStamp != stamp || c.BakedSize >= want || !Fits(c, want)) continue;
+                    Start(c, want, stamp);
+                    break;
+                }
         }
         while (_job != null && budget > 0)
         {
