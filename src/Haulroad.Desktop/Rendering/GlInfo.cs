@@ -30,13 +30,8 @@ internal static class GlInfo
     /// </summary>
     public static unsafe void Finish()
     {
-        foreach (var lib in Libraries())
-        {
-            if (!NativeLibrary.TryLoad(lib, out var handle)) continue;
-            if (!NativeLibrary.TryGetExport(handle, "glFinish", out var fn)) continue;
-            ((delegate* unmanaged<void>)fn)();
-            return;
-        }
+        var fn = Export("glFinish");
+        if (fn != 0) ((delegate* unmanaged<void>)fn)();
     }
 
     private static string[] Libraries() =>

@@ -437,11 +437,7 @@ public sealed class SceneRenderer : IDisposable
             for (var i = 0; i < terrains.Count && !used; i++) used = ReferenceEquals(terrains[i], key) || ReferenceEquals(terrains[i].Data, key);
             if (!used) _terrainEvict.Add(key);
         }
-        foreach (var key in _terrainEvict)
-        {
-            _terrains[key].Dispose();
-            _terrains.Remove(key);
-        }
+        DisposeEvictedTerrains();
     }
 
     /// <summary>
@@ -486,6 +482,11 @@ public sealed class SceneRenderer : IDisposable
     {
         _terrainEvict.Clear();
         foreach (var (k, v) in _terrains) if (v.LastUsedFrame < _frame - 600) _terrainEvict.Add(k);
+        DisposeEvictedTerrains();
+    }
+
+    private void DisposeEvictedTerrains()
+    {
         foreach (var k in _terrainEvict)
         {
             _terrains[k].Dispose();

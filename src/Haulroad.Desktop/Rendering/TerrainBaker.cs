@@ -215,7 +215,8 @@ internal sealed class TerrainBakes : IDisposable
     /// <summary>
     /// Texels (top levels) the chunks' bakes may hold together, 20 MB with their mip levels: past it a
     /// bake is not made finer, so the nearest chunks, baked first, keep theirs and farther ones stay
-    /// coarser until the ones behind give theirs back. A drive past many chunks at once held 30 MB; with this cap a run restarting the level every 30 s peaks at 293 MB, where it reached 305.
+    /// coarser until the ones behind give theirs back. A drive past many chunks at once held 30 MB;
+    /// with this cap a run restarting the level every 30 s peaks at 293 MB, where it reached 305.
     /// </summary>
     public const long MaxHeldTexels = 20L * 1024 * 1024 * 3 / 16;
 
@@ -340,8 +341,8 @@ internal sealed class TerrainBakes : IDisposable
     /// <summary>
     /// The canvas bakes of the size are drawn into. Chunks hold plain copies of what was drawn (see
     /// <see cref="Finished"/>), so one canvas a size serves every bake, and no texture is made and
-    /// freed per bake: a software renderer keeps a freed render target's memory for a while, and
-    /// on a drive past new ground that added up to tens of megabytes.
+    /// freed per bake: llvmpipe kept a freed target's memory for a while (5 MB more resident after
+    /// each 1024² bake was copied and its target freed).
     /// </summary>
     private Texture2D Canvas(int size)
     {

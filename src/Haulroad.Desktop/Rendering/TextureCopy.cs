@@ -39,8 +39,7 @@ internal sealed unsafe class TextureCopy
             nuint offset = 0;
             for (var level = 0; level < rendered.Mipmaps; level++)
             {
-                // Read through a framebuffer: the driver maps the level and copies it, where a texture
-                // read goes through a staging copy of its own.
+                // Each level through the caller's framebuffer (glReadPixels, which every GL has).
                 Rlgl.FramebufferAttach(_framebuffer, rendered.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, level);
                 Rlgl.EnableFramebuffer(_framebuffer);
                 _readPixels(0, 0, Math.Max(1, rendered.Width >> level), Math.Max(1, rendered.Height >> level), Rgba, UnsignedByte, buffer + offset);
