@@ -116,6 +116,14 @@ internal sealed class FrameLighting
         return 1 + spots;
     }
 
+    /// <summary>The position of the lowest-numbered light in <paramref name="mask"/>: the first the shaders get.</summary>
+    public Vector3 FirstPosition(int mask)
+    {
+        var k = System.Numerics.BitOperations.TrailingZeroCount(mask);
+        var pr = PositionRange[k];
+        return new Vector3(pr.X, pr.Y, pr.Z);
+    }
+
     private static bool SpotBehind(Bounds box, Vector3 position, Vector3 direction)
     {
         var centre = (box.Min + box.Max) * 0.5f;
@@ -307,6 +315,9 @@ internal sealed class LitShaders : IDisposable
     /// <summary>The mesh variant for a material under the given lights.</summary>
     public LitShader Mesh(Engine.Rendering.Material m, int lampMode) => Mesh(lampMode, m.Glossiness > 0, m.Unlit);
 
+    /// <summary>The lamp mode of a single spot light, in which the baked ground is lit from the vector to the lamp.</summary>
+    public const int OneSpotMode = 2;
+
     public LitShader Terrain(bool baked, int lampMode)
     {
         var i = lampMode * 2 + (baked ? 1 : 0);
@@ -322,6 +333,7 @@ internal sealed class LitShaders : IDisposable
         if (specular) d.Add(ShaderSources.SpecularDefine);
         if (unlit) d.Add(ShaderSources.UnlitDefine);
         if (baked) d.Add(ShaderSources.BakedDefine);
+        if (lampMode == OneSpotMode && (baked || (mesh && !specular && !unlit))) d.Add(ShaderSources.OneSpotDefine);
         return d.ToArray();
     }
 

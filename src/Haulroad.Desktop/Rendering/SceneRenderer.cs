@@ -294,7 +294,9 @@ public sealed class SceneRenderer : IDisposable
         s.ApplyLights(_lighting, lights);
         if (baked)
         {
-            s.SetVec4(s.UvTransformLoc, c.BakeUvTransform(lampMode, origin));
+            var uv = c.BakeUvTransform(lampMode, origin);
+            if (lampMode == LitShaders.OneSpotMode) uv = TerrainChunkGpu.FromLamp(uv, _lighting.FirstPosition(lights));
+            s.SetVec4(s.UvTransformLoc, uv);
             s.SetFloat(s.LodBiasLoc, c.BakeLodBias(gpu.Layers.TexelsPerMetre));
             return gpu.BakedMaterial(c, s);
         }

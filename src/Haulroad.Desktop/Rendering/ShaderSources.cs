@@ -23,6 +23,16 @@ internal static class ShaderSources
     public const string LeanDefine = "LEAN";
 
     /// <summary>
+    /// The baked ground under one spot (a truck's headlights, the usual night): the vertex hands the
+    /// pixel the vector to the lamp and its two dot products (with the normal and with the beam)
+    /// instead of the position and the normal. The vector and the beam's dot are linear across a
+    /// triangle, so they interpolate exactly; the normal's dot barely changes over a patch of ground.
+    /// The pixel sets up one value fewer and skips three dot products and a normalisation. A plain
+    /// mesh (no highlight) under one spot gets its rain-darkened colour from the vertex too.
+    /// </summary>
+    public const string OneSpotDefine = "ONE_SPOT";
+
+    /// <summary>
     /// The variant for what lies wholly in the fog: the fog's colour and nothing else, the position
     /// the only value a triangle sets up.
     /// </summary>
@@ -70,6 +80,16 @@ internal static class ShaderSources
         #elif defined(LEAN)
         uniform float wetness;
         out vec4 fragTint;
+        #elif defined(ONE_SPOT)
+        uniform vec4 lightPositionRange[8];
+        uniform vec4 lightDirectionCos[8];
+        #ifndef BAKED
+        uniform float wetness;
+        out vec4 fragTint;
+        #endif
+        out vec3 fragToLamp;
+        out vec2 fragLampDots;
+        out vec3 fragLight;
         #else
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -95,6 +115,15 @@ internal static class ShaderSources
             fragTint = vec4(vertexColor.rgb * wet, vertexColor.a);
         #else
             fragTint = vec4(vertexColor.rgb * light * wet, vertexColor.a);
+        #endif
+        #elif defined(ONE_SPOT)
+            vec3 toLamp = lightPositionRange[0].xyz - position;
+            fragToLamp = toLamp;
+            fragLampDots = vec2(dot(n, toLamp), dot(toLamp, lightDirectionCos[0].xyz));
+            fragLight = light;
+        #ifndef BAKED
+            // A mesh's colour, darkened by rain where it faces the sky (the baked ground has its own).
+            fragTint = vec4(vertexColor.rgb * (1.0 - 0.42 * wetness * clamp(n.y * 2.0 - 1.0, 0.0, 1.0)), vertexColor.a);
         #endif
         #else
             fragPosition = position;
@@ -135,6 +164,19 @@ internal static class ShaderSources
             float t = clamp(dot(d, lightDirectionCos[i].xyz) * inv * cone.x + cone.y, 0.0, 1.0);
             return lightColorKind[i].rgb * (f * t * t * (3.0 - 2.0 * t) * sqrt(max(dot(n, d) * inv, 0.0)));
         }
+
+        #ifdef ONE_SPOT
+        // spot(0, n, p) from the interpolated vector d to the lamp and dots = (n·d, d·beam).
+        vec3 oneSpot(vec3 d, vec2 dots)
+        {
+            vec4 cone = lightCone[0];
+            float dd = max(dot(d, d), 1e-8);
+            float inv = inversesqrt(dd);
+            float f = clamp(1.0 - dd * inv * cone.z, 0.0, 1.0);
+            float t = clamp(dots.y * inv * cone.x + cone.y, 0.0, 1.0);
+            return lightColorKind[0].rgb * (f * t * t * (3.0 - 2.0 * t) * sqrt(max(dots.x * inv, 0.0)));
+        }
+        #endif
 
         #ifdef SPOT_COUNT
         vec3 lights(vec3 n, vec3 p)
@@ -195,6 +237,27 @@ internal static class ShaderSources
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
             finalColor = vec4(mix(fogColor, base.rgb, fragFog), base.a);
         }
+        #elif defined(ONE_SPOT)
+        in vec2 fragTexCoord;
+        in vec4 fragTint;
+        in vec3 fragToLamp;
+        in vec2 fragLampDots;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        #define LAMPS
+        """ + "\n" + Lights + "\n" + """
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            vec2 dots = fragLampDots;
+            if (!gl_FrontFacing) dots.x = -dots.x;
+            finalColor = vec4(mix(fogColor, base.rgb * (fragLight + oneSpot(fragToLamp, dots)), fragFog), base.a);
+        }
         #else
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -245,10 +308,15 @@ internal static class ShaderSources
     // four layers blended by the vertex colour's weights, each tiling in world metres.
     public const string TerrainFragment = """
         #version 330
+        #ifdef ONE_SPOT
+        in vec3 fragToLamp;
+        in vec2 fragLampDots;
+        #else
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #endif
         in vec3 fragLight;
         in float fragFog;
         uniform sampler2D texture0;
@@ -272,7 +340,10 @@ internal static class ShaderSources
 
         void main()
         {
-        #if defined(BAKED) && defined(LAMPS)
+        #ifdef ONE_SPOT
+            // uvTransform maps the vector to the lamp onto the bake here (the lamp stands still during a draw).
+            vec3 base = texture(texture0, fragToLamp.xz * uvTransform.xy + uvTransform.zw, lodBias).rgb;
+        #elif defined(BAKED) && defined(LAMPS)
             // The lamps need the position anyway; the bake's coordinates follow from it (uvTransform
             // in world metres here), which spares the triangles a value to set up.
             vec3 base = texture(texture0, fragPosition.xz * uvTransform.xy + uvTransform.zw, lodBias).rgb;
@@ -288,7 +359,11 @@ internal static class ShaderSources
             vec3 light = fragLight;
             // Wet ground: darker, with a little of the sky's light on it and a sheen where lamps shine.
             vec3 sheen = fogColor * (0.06 * wetness);
-        #ifdef LAMPS
+        #ifdef ONE_SPOT
+            vec3 lamps = oneSpot(fragToLamp, fragLampDots);
+            light += lamps;
+            sheen += lamps * (0.12 * wetness);
+        #elif defined(LAMPS)
             vec3 lamps = lights(normalize(fragNormal), fragPosition);
             light += lamps;
             sheen += lamps * (0.12 * wetness);

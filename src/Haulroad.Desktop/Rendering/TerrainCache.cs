@@ -207,6 +207,13 @@ internal sealed class TerrainChunkGpu
     }
 
     /// <summary>
+    /// A world-metres bake transform (x, z scale; x, z offset) made to read the bake from the vector
+    /// to a lamp at <paramref name="lamp"/> instead: the point is the lamp less that vector.
+    /// </summary>
+    public static Vector4 FromLamp(Vector4 world, Vector3 lamp) =>
+        new(-world.X, -world.Y, lamp.X * world.X + world.Z, lamp.Z * world.Y + world.W);
+
+    /// <summary>
     /// Mip bias for sampling the bake. A bake is the layers resampled once already, so at the same
     /// mip level it looks softer than they did: half a level finer makes up for that, and a bake
     /// finer than the layers may go up to a whole level finer without showing more detail than they have.

@@ -73,4 +73,23 @@ public class FrameLightingTests
         Assert.True(MathF.Exp(-0.9f * d * 0.9f * d) * 255f >= 0.5f, "not so far that nearer points could go too");
         Assert.Equal(float.PositiveInfinity, new FrameLighting().FoggedBeyondMetres);
     }
+    [Fact]
+    public void The_ground_under_one_lamp_reads_its_bake_from_the_vector_to_that_lamp_where_the_world_position_would()
+    {
+        var f = With((new Vector3(0, 4f, 0), Vector3.UnitY, Point), (new Vector3(130.5f, 12f, -40.25f), Ahead, Spot));
+        Assert.Equal(new Vector3(130.5f, 12f, -40.25f), f.FirstPosition(0b10)); // the shader's light 0 for this draw
+        var lamp = f.FirstPosition(0b10);
+        var chunk = new TerrainChunkGpu([], new Engine.Rendering.Bounds(new Vector3(80, 0, 160), new Vector3(160, 30, 240)), Vector4.One);
+        chunk.Baked.Width = chunk.Baked.Height = 512;
+        var world = chunk.BakeUvTransform(LitShaders.OneSpotMode, new Vector3(-320, 0, -320));
+        var fromLamp = TerrainChunkGpu.FromLamp(world, lamp);
+        foreach (var p in new[] { new Vector2(-240, -160), new Vector2(-160, -80), new Vector2(-201.3f, -117.9f) })
+        {
+            var expected = p * new Vector2(world.X, world.Y) + new Vector2(world.Z, world.W);
+            var d = new Vector2(lamp.X, lamp.Z) - p;
+            var got = d * new Vector2(fromLamp.X, fromLamp.Y) + new Vector2(fromLamp.Z, fromLamp.W);
+            Assert.Equal(expected.X, got.X, 4);
+            Assert.Equal(expected.Y, got.Y, 4);
+        }
+    }
 }
