@@ -11,7 +11,7 @@ namespace Haulroad.Desktop.Rendering;
 /// air that repeats through the world and falls at its own speed, so a drop's position is a formula
 /// of the time, wrapped into the box around the eye. The air stays full wherever the camera goes,
 /// drops keep still in the world when it moves, and a frame costs one pass over the drops. Rain is
-/// drawn as streaks (lines), snow as small soft flakes.
+/// drawn as streaks (lines), snow as small soft flakes (a triangle each).
 /// </summary>
 internal sealed class PrecipitationDrawer
 {
@@ -98,8 +98,9 @@ internal sealed class PrecipitationDrawer
         var n = (int)(MaxSnow * Math.Clamp(amount, 0f, 1f));
         var t = (float)(seconds % 1000.0);
         var drawn = 0;
+        // After Begin: raylib's batch starts a draw of another mode with its default texture.
+        Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.SetTexture(gpu.Texture(_flake).Id);
-        Rlgl.Begin((int)DrawMode.Quads);
         var c = (byte)(250 * lum);
         for (var i = 0; i < n; i++)
         {
@@ -112,11 +113,11 @@ internal sealed class PrecipitationDrawer
             if (Vector3.Dot(to, forward) < InViewCos * distance) continue;
             var a = Alpha(distance, fog, 235f);
             if (a < 4) continue;
-            var half = 0.035f + 0.02f * _base[i].Z;
+            var half = (0.035f + 0.02f * _base[i].Z) / FlakeInTexture;
             var r = right * half;
             var u = up * half;
             Rlgl.Color4ub(c, c, (byte)Math.Min(255, c + 6), a);
-            Billboards.Quad(p, r, u);
+            Billboards.Triangle(p, r, u);
             drawn++;
         }
         Rlgl.End();
@@ -143,5 +144,13 @@ internal sealed class PrecipitationDrawer
     private static float Luma(Vector3 c) => 0.3f * c.X + 0.55f * c.Y + 0.15f * c.Z;
 
 
-    private static EngineTexture Flake() => ProceduralTextures.RadialSprite("snow flake", 16, d => MathF.Min(1f, d * 1.8f));
+    /// <summary>
+    /// The flake's radius in its sprite: the edge texels stay clear, so the triangle it is drawn on
+    /// clamps to nothing beyond the sprite. The flakes are drawn that much bigger to look the same.
+    /// </summary>
+    private const float FlakeInTexture = 0.93f;
+
+    // Opaque to 0.44 of the radius, soft to its rim.
+    private static EngineTexture Flake() => ProceduralTextures.RadialSprite("snow flake", 16,
+        d => MathF.Min(1f, 1.8f * MathF.Max(0f, d - (1f - FlakeInTexture)) / FlakeInTexture));
 }
