@@ -18,14 +18,21 @@ internal sealed class PrecipitationDrawer
     // A software renderer shades a one-pixel line a block of pixels at a time, so a streak costs
     // about four times its length in pixels, whatever its alpha: rain is fewer streaks, a little
     // longer and more opaque, for about the same look at two thirds of the pixels.
-    private const int MaxRain = 900, MaxSnow = 1800;
+    private const int MaxRain = 900;
+
+    // Snow fades out from 8 to 11 m: beyond that a flake is a faint dot of a few pixels that the fog
+    // and the nearer flakes hide, yet two thirds of the flakes in view were there, each a triangle
+    // to set up and a block of pixels to shade. The box is just big enough for that reach and holds
+    // the flakes as densely as ever.
+    private const int MaxSnow = 1130;
+    private const float SnowReach = 11f, SnowFade = 3f, RainReach = 15f, RainFade = 5f;
 
     /// <summary>Seconds of fall each streak shows.</summary>
     private const float StreakSeconds = 0.06f;
 
     /// <summary>A streak's alpha where it is clearest.</summary>
     private const float RainAlpha = 205f;
-    private static readonly Vector3 RainBox = new(30f, 20f, 30f), SnowBox = new(26f, 16f, 26f);
+    private static readonly Vector3 RainBox = new(30f, 20f, 30f), SnowBox = new(22f, 14f, 22f);
 
     /// <summary>Cosine of the widest angle from the view axis that the picture shows (a 60° view at 16:9 and a margin).</summary>
     private const float InViewCos = 0.6f;
@@ -80,7 +87,7 @@ internal sealed class PrecipitationDrawer
             var ahead = Vector3.Dot(to, forward);
             var distance = to.Length();
             if (ahead < InViewCos * distance) continue;
-            var a = Alpha(distance, fog, RainAlpha);
+            var a = Alpha(distance, fog, RainAlpha, RainReach, RainFade);
             if (a < 4) continue;
             var c = (byte)(205 * lum);
             Rlgl.Color4ub(c, (byte)(c + 8 * lum), (byte)Math.Min(255, c + 25), a);
@@ -111,7 +118,7 @@ internal sealed class PrecipitationDrawer
             var to = p - eye;
             var distance = to.Length();
             if (Vector3.Dot(to, forward) < InViewCos * distance) continue;
-            var a = Alpha(distance, fog, 235f);
+            var a = Alpha(distance, fog, 235f, SnowReach, SnowFade);
             if (a < 4) continue;
             var half = (0.035f + 0.02f * _base[i].Z) / FlakeInTexture;
             var r = right * half;
@@ -134,10 +141,10 @@ internal sealed class PrecipitationDrawer
     }
 
     // Fades with fog, near the box's edge (so the box never shows) and right at the lens (no blobs).
-    private static byte Alpha(float distance, float fog, float peak)
+    private static byte Alpha(float distance, float fog, float peak, float reach, float fade)
     {
         var f = distance * fog;
-        var edge = Math.Clamp((15f - distance) / 5f, 0f, 1f) * Math.Clamp((distance - 1.5f) / 2.5f, 0f, 1f);
+        var edge = Math.Clamp((reach - distance) / fade, 0f, 1f) * Math.Clamp((distance - 1.5f) / 2.5f, 0f, 1f);
         return (byte)(peak * MathF.Exp(-f * f) * edge);
     }
 
