@@ -92,8 +92,9 @@ internal sealed class FrameLighting
             if (ColorKind[k].W < 0.5f) { mask |= 1 << k; continue; }
             var p = new Vector3(pr.X, pr.Y, pr.Z);
             if (Vector3.DistanceSquared(p, Vector3.Clamp(p, box.Min, box.Max)) >= pr.W * pr.W) continue;
-            // A spot lights nothing behind it: the ground under the camera, behind the truck, skips the lamp loop.
-            if (ColorKind[k].W > 1.5f && SpotBehind(box, p, new Vector3(DirectionCos[k].X, DirectionCos[k].Y, DirectionCos[k].Z))) continue;
+            // A spot lights nothing behind it or beside its cone: the ground under the camera, behind
+            // the truck or off to its sides skips the lamp loop.
+            if (ColorKind[k].W > 1.5f && SpotMisses(box, p, new Vector3(DirectionCos[k].X, DirectionCos[k].Y, DirectionCos[k].Z), DirectionCos[k].W)) continue;
             mask |= 1 << k;
         }
         return mask;
@@ -124,11 +125,24 @@ internal sealed class FrameLighting
         return new Vector3(pr.X, pr.Y, pr.Z);
     }
 
-    private static bool SpotBehind(Bounds box, Vector3 position, Vector3 direction)
+    /// <summary>
+    /// Whether a spot at <paramref name="position"/> aimed along <paramref name="direction"/> (a
+    /// unit vector, cone of cosine <paramref name="coneCos"/>) certainly lights nothing in the box:
+    /// the box lies wholly behind the lamp, or its bounding sphere wholly outside the cone. The
+    /// sphere's distance from the cone's side is exact ahead of the lamp and too small behind it, so
+    /// the test never leaves out a box the beam reaches.
+    /// </summary>
+    internal static bool SpotMisses(Bounds box, Vector3 position, Vector3 direction, float coneCos)
     {
         var centre = (box.Min + box.Max) * 0.5f;
         var extents = (box.Max - box.Min) * 0.5f;
-        return Vector3.Dot(centre - position, direction) + Vector3.Dot(extents, Vector3.Abs(direction)) < 0f;
+        var v = centre - position;
+        var along = Vector3.Dot(v, direction);
+        if (along + Vector3.Dot(extents, Vector3.Abs(direction)) < 0f) return true;
+        var sin = MathF.Sqrt(MathF.Max(0f, 1f - coneCos * coneCos));
+        var across = MathF.Sqrt(MathF.Max(0f, v.LengthSquared() - along * along));
+        // Distance from the cone's side, measured at right angles to it.
+        return across * coneCos - along * sin > extents.Length();
     }
 
     /// <summary>

@@ -92,4 +92,40 @@ public class FrameLightingTests
             Assert.Equal(expected.Y, got.Y, 4);
         }
     }
+    public static TheoryData<string, Vector3, float, bool> BoxesUnderAHeadlight => new()
+    {
+        // A headlight at (0, 1.5, 0) aimed along Ahead, a 62° cone reaching 85 m; boxes by centre and half side.
+        { "on the beam ahead", new Vector3(0, 0, 30), 5f, true },
+        { "round the lamp itself", new Vector3(0, 0, 0), 5f, true },
+        { "a wide chunk the beam's edge crosses", new Vector3(40, 0, 40), 20f, true },
+        { "off to the side", new Vector3(40, 0, 10), 5f, false },
+        { "behind the lamp", new Vector3(0, 0, -30), 5f, false },
+        { "beyond the reach", new Vector3(0, 0, 120), 5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxesUnderAHeadlight))]
+    public void A_headlight_reaches_the_boxes_its_cone_touches_and_no_others(string what, Vector3 centre, float half, bool reached)
+    {
+        var f = With((new Vector3(0, 1.5f, 0), Ahead, Spot));
+        var box = new Engine.Rendering.Bounds(centre - new Vector3(half), centre + new Vector3(half));
+        Assert.True((f.LightsReaching(box) == 1) == reached, what);
+    }
+
+    [Fact]
+    public void The_cone_test_never_leaves_out_a_point_the_beam_lights()
+    {
+        var lamp = new Vector3(0, 1.5f, 0);
+        var f = With((lamp, Ahead, Spot));
+        var cos = MathF.Cos(31f * MathF.PI / 180f);
+        var random = new Random(7);
+        for (var i = 0; i < 2000; i++)
+        {
+            var p = new Vector3(random.NextSingle() * 170 - 85, random.NextSingle() * 20 - 10, random.NextSingle() * 170 - 85);
+            var d = p - lamp;
+            var lit = d.Length() < 85f && Vector3.Dot(Vector3.Normalize(d), Ahead) > cos;
+            var box = new Engine.Rendering.Bounds(p - new Vector3(0.5f), p + new Vector3(0.5f));
+            if (lit) Assert.Equal(1, f.LightsReaching(box));
+        }
+    }
 }
