@@ -128,9 +128,9 @@ internal sealed class FrameLighting
     /// <summary>
     /// Whether a spot at <paramref name="position"/> aimed along <paramref name="direction"/> (a
     /// unit vector, cone of cosine <paramref name="coneCos"/>) certainly lights nothing in the box:
-    /// the box lies wholly behind the lamp, or its bounding sphere wholly outside the cone. The
-    /// sphere's distance from the cone's side is exact ahead of the lamp and too small behind it, so
-    /// the test never leaves out a box the beam reaches.
+    /// the box lies wholly behind the lamp, or wholly beyond the plane that touches the cone's side
+    /// on the box's side of the beam. The whole cone lies behind either plane, so the test never
+    /// leaves out a box the beam reaches.
     /// </summary>
     internal static bool SpotMisses(Bounds box, Vector3 position, Vector3 direction, float coneCos)
     {
@@ -139,10 +139,13 @@ internal sealed class FrameLighting
         var v = centre - position;
         var along = Vector3.Dot(v, direction);
         if (along + Vector3.Dot(extents, Vector3.Abs(direction)) < 0f) return true;
+        var off = v - direction * along;
+        var across = off.Length();
+        if (across < 1e-4f) return false; // the box's centre is on the beam
         var sin = MathF.Sqrt(MathF.Max(0f, 1f - coneCos * coneCos));
-        var across = MathF.Sqrt(MathF.Max(0f, v.LengthSquared() - along * along));
-        // Distance from the cone's side, measured at right angles to it.
-        return across * coneCos - along * sin > extents.Length();
+        // The touching plane's outward normal: away from the beam towards the box, tilted back by the cone's angle.
+        var normal = off / across * coneCos - direction * sin;
+        return across * coneCos - along * sin > Vector3.Dot(extents, Vector3.Abs(normal));
     }
 
     /// <summary>

@@ -121,11 +121,17 @@ public class FrameLightingTests
         var random = new Random(7);
         for (var i = 0; i < 2000; i++)
         {
-            var p = new Vector3(random.NextSingle() * 170 - 85, random.NextSingle() * 20 - 10, random.NextSingle() * 170 - 85);
-            var d = p - lamp;
-            var lit = d.Length() < 85f && Vector3.Dot(Vector3.Normalize(d), Ahead) > cos;
-            var box = new Engine.Rendering.Bounds(p - new Vector3(0.5f), p + new Vector3(0.5f));
-            if (lit) Assert.Equal(1, f.LightsReaching(box));
+            // Boxes from a metre to a ground chunk's size, flat or tall; a point of each that the beam lights means the box is reached.
+            var centre = new Vector3(random.NextSingle() * 170 - 85, random.NextSingle() * 20 - 10, random.NextSingle() * 170 - 85);
+            var half = new Vector3(0.5f + random.NextSingle() * 40, 0.5f + random.NextSingle() * 10, 0.5f + random.NextSingle() * 40);
+            var box = new Engine.Rendering.Bounds(centre - half, centre + half);
+            var reached = f.LightsReaching(box) == 1;
+            for (var k = 0; k < 30 && !reached; k++)
+            {
+                var p = centre + half * new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
+                var d = p - lamp;
+                Assert.False(d.Length() < 85f && Vector3.Dot(Vector3.Normalize(d), Ahead) > cos, $"{p} is lit, its box {centre} ± {half} left out");
+            }
         }
     }
 }
