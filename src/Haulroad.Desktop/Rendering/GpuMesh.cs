@@ -8,33 +8,44 @@ namespace Haulroad.Desktop.Rendering;
 /// <summary>A MeshData on the GPU: one raylib mesh per part of at most 65,535 vertices.</summary>
 internal sealed class GpuMesh : IDisposable
 {
-    private GpuMesh(RlMesh[] parts, Bounds bounds, int triangles, long bytes)
+    private GpuMesh(RlMesh[] parts, Bounds[] partBounds, Bounds bounds, int triangles, long bytes)
     {
         Parts = parts;
+        PartBounds = partBounds;
         Bounds = bounds;
         TriangleCount = triangles;
         Bytes = bytes;
     }
 
     public RlMesh[] Parts { get; private set; }
+
+    /// <summary>Each part's bounds, in the mesh's own space.</summary>
+    public Bounds[] PartBounds { get; }
     public Bounds Bounds { get; }
     public int TriangleCount { get; }
 
     /// <summary>Bytes of its buffers (vertex attributes and indices), as the driver holds them.</summary>
     public long Bytes { get; }
 
-    public static GpuMesh Upload(MeshData data)
+    public static GpuMesh Upload(MeshData data) => Upload(data, MeshSplitter.Split(data));
+
+    /// <summary>The mesh as one part for each quarter of its ground plan, so each can be drawn on its own.</summary>
+    public static GpuMesh UploadByQuarter(MeshData data) =>
+        Upload(data, MeshSplitter.SplitByQuarter(data).SelectMany(q => MeshSplitter.Split(q)).ToList());
+
+    private static GpuMesh Upload(MeshData data, List<MeshData> pieces)
     {
-        var pieces = MeshSplitter.Split(data);
         var parts = new RlMesh[pieces.Count];
+        var bounds = new Bounds[pieces.Count];
         long bytes = 0;
         for (var i = 0; i < pieces.Count; i++)
         {
             var d = pieces[i];
             parts[i] = UploadOne(d);
+            bounds[i] = d.Bounds;
             bytes += (long)d.VertexCount * (12 + 12 + 8 + (d.Colors != null ? 4 : 0)) + d.Indices.Length * 2L;
         }
-        return new GpuMesh(parts, data.Bounds, data.TriangleCount, bytes);
+        return new GpuMesh(parts, bounds, data.Bounds, data.TriangleCount, bytes);
     }
 
     private static RlMesh UploadOne(MeshData d)

@@ -247,7 +247,19 @@ public sealed class SceneRenderer : IDisposable
             foreach (var (distance, c) in gpu.Visible)
             {
                 var lights = _lighting.LightsReaching(new Bounds(c.LocalBounds.Min + origin, c.LocalBounds.Max + origin));
-                DrawMesh(c.For(distance), BindTerrain(gpu, c, lights, origin), model);
+                var mesh = c.For(distance);
+                if (lights == 0 || mesh.Parts.Length == 1)
+                {
+                    DrawMesh(mesh, BindTerrain(gpu, c, lights, origin), model);
+                    continue;
+                }
+                // A lit chunk part by part: only the quarters the lamps reach take the lamp shader.
+                for (var i = 0; i < mesh.Parts.Length; i++)
+                {
+                    var b = mesh.PartBounds[i];
+                    var partLights = lights & _lighting.LightsReaching(new Bounds(b.Min + origin, b.Max + origin));
+                    DrawPart(mesh.Parts[i], BindTerrain(gpu, c, partLights, origin), model);
+                }
             }
             if (gpu.Fogged.Count > 0)
             {
@@ -261,13 +273,15 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(GpuMesh mesh, Raylib_cs.Material material, Matrix4x4 model)
     {
-        foreach (var part in mesh.Parts)
-        {
-            Raylib.DrawMesh(part, material, model);
-            Recorder?.Add(part, model, material);
-        }
-        _drawCalls += mesh.Parts.Length;
-        _triangles += mesh.TriangleCount;
+        foreach (var part in mesh.Parts) DrawPart(part, material, model);
+    }
+
+    private void DrawPart(Raylib_cs.Mesh part, Raylib_cs.Material material, Matrix4x4 model)
+    {
+        Raylib.DrawMesh(part, material, model);
+        Recorder?.Add(part, model, material);
+        _drawCalls++;
+        _triangles += part.TriangleCount;
     }
 
     /// <summary>

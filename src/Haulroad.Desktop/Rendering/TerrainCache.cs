@@ -168,6 +168,9 @@ internal sealed class TerrainChunkGpu
 
     public int BakedSize => Baked.Width;
 
+    /// <summary>How many of the nearest detail levels are uploaded in quarters.</summary>
+    private const int QuarteredLevels = 2;
+
     /// <summary>The chunks of a terrain, 32 cells a side, each at three detail levels with skirts.</summary>
     public static List<TerrainChunkGpu> BuildAll(TerrainData data)
     {
@@ -176,7 +179,10 @@ internal sealed class TerrainChunkGpu
         for (var i = 0; i < levels[0].Count; i++)
         {
             var lods = new GpuMesh[levels.Length];
-            for (var l = 0; l < levels.Length; l++) lods[l] = GpuMesh.Upload(levels[l][i].Data);
+            // The levels a headlight reaches (within 100 m) in quarters: a lit chunk takes the lamp
+            // shader only on the quarters its beam touches.
+            for (var l = 0; l < levels.Length; l++)
+                lods[l] = l < QuarteredLevels ? GpuMesh.UploadByQuarter(levels[l][i].Data) : GpuMesh.Upload(levels[l][i].Data);
             chunks.Add(new TerrainChunkGpu(lods, levels[0][i].Data.Bounds, TerrainGpu.UsedLayers(levels[0][i].Data)));
         }
         return chunks;

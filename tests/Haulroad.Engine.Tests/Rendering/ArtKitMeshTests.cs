@@ -114,4 +114,20 @@ public class ArtKitMeshTests
         Assert.Equal(big.TriangleCount, parts.Sum(p => p.TriangleCount));
         Assert.Equal(big.Bounds, parts.Aggregate(Bounds.Empty, (acc, p) => acc.Encapsulate(p.Bounds)));
     }
+    [Fact]
+    public void A_ground_patch_split_by_quarter_keeps_every_triangle_in_the_quarter_of_its_centre()
+    {
+        var b = new MeshBuilder();
+        for (var x = 0; x < 8; x++)
+            for (var z = 0; z < 8; z++)
+                b.AddQuad(new(x, 0, z), new(x + 1, 0, z), new(x + 1, 0.5f, z + 1), new(x, 0.5f, z + 1), Vector2.Zero, Vector2.One);
+        var patch = b.ToMeshData();
+        var parts = MeshSplitter.SplitByQuarter(patch);
+        Assert.Equal(4, parts.Count);
+        Assert.Equal(patch.TriangleCount, parts.Sum(p => p.TriangleCount));
+        Assert.All(parts, p => Assert.Equal(32, p.TriangleCount));
+        // Each quarter is 4 m a side, its seam vertices copied, none reaching into another quarter.
+        Assert.All(parts, p => Assert.Equal(new Vector2(4, 4), new Vector2(p.Bounds.Max.X - p.Bounds.Min.X, p.Bounds.Max.Z - p.Bounds.Min.Z)));
+        Assert.Equal(patch.Bounds, parts.Aggregate(Bounds.Empty, (acc, p) => acc.Encapsulate(p.Bounds)));
+    }
 }
