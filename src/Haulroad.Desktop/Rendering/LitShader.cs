@@ -120,7 +120,7 @@ internal sealed class FrameLighting
     /// <summary>The position of the lowest-numbered light in <paramref name="mask"/>: the first the shaders get.</summary>
     public Vector3 FirstPosition(int mask)
     {
-        var k = System.Numerics.BitOperations.TrailingZeroCount(mask);
+        var k = BitOperations.TrailingZeroCount(mask);
         var pr = PositionRange[k];
         return new Vector3(pr.X, pr.Y, pr.Z);
     }
@@ -132,7 +132,7 @@ internal sealed class FrameLighting
     /// on the box's side of the beam. The whole cone lies behind either plane, so the test never
     /// leaves out a box the beam reaches.
     /// </summary>
-    internal static bool SpotMisses(Bounds box, Vector3 position, Vector3 direction, float coneCos)
+    private static bool SpotMisses(Bounds box, Vector3 position, Vector3 direction, float coneCos)
     {
         var centre = (box.Min + box.Max) * 0.5f;
         var extents = (box.Max - box.Min) * 0.5f;

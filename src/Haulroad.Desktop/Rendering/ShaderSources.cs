@@ -76,21 +76,20 @@ internal static class ShaderSources
         uniform float fogDensity;
         uniform vec3 viewPosition;
         uniform vec4 uvTransform;
-        #ifdef FOGGED
-        #elif defined(LEAN)
-        uniform float wetness;
-        out vec4 fragTint;
-        #elif defined(ONE_SPOT)
-        uniform vec4 lightPositionRange[8];
-        uniform vec4 lightDirectionCos[8];
-        #ifndef BAKED
+        // A lean mesh, and a plain mesh under one spot, get their rain-darkened colour from the vertex.
+        #if defined(LEAN) || (defined(ONE_SPOT) && !defined(BAKED))
+        #define VERTEX_TINT
         uniform float wetness;
         out vec4 fragTint;
         #endif
+        #ifdef FOGGED
+        #elif defined(ONE_SPOT)
+        uniform vec4 lightPositionRange[8];
+        uniform vec4 lightDirectionCos[8];
         out vec3 fragToLamp;
         out vec2 fragLampDots;
         out vec3 fragLight;
-        #else
+        #elif !defined(LEAN)
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -108,24 +107,21 @@ internal static class ShaderSources
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             // Sky light from above, bounce from below, the sun with a little wrap so shaded sides are not flat black.
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDirection) * 0.85 + 0.15, 0.0);
-        #ifdef LEAN
-            // Rain darkens what faces the sky.
+        #ifdef VERTEX_TINT
+            // Rain darkens what faces the sky. A lean mesh's light goes into its tint as well.
             float wet = 1.0 - 0.42 * wetness * clamp(n.y * 2.0 - 1.0, 0.0, 1.0);
-        #ifdef UNLIT
+        #if defined(UNLIT) || defined(ONE_SPOT)
             fragTint = vec4(vertexColor.rgb * wet, vertexColor.a);
         #else
             fragTint = vec4(vertexColor.rgb * light * wet, vertexColor.a);
         #endif
-        #elif defined(ONE_SPOT)
+        #endif
+        #ifdef ONE_SPOT
             vec3 toLamp = lightPositionRange[0].xyz - position;
             fragToLamp = toLamp;
             fragLampDots = vec2(dot(n, toLamp), dot(toLamp, lightDirectionCos[0].xyz));
             fragLight = light;
-        #ifndef BAKED
-            // A mesh's colour, darkened by rain where it faces the sky (the baked ground has its own).
-            fragTint = vec4(vertexColor.rgb * (1.0 - 0.42 * wetness * clamp(n.y * 2.0 - 1.0, 0.0, 1.0)), vertexColor.a);
-        #endif
-        #else
+        #elif !defined(LEAN)
             fragPosition = position;
             fragNormal = n;
             fragColor = vertexColor;
@@ -154,29 +150,22 @@ internal static class ShaderSources
 
         // Headlights: a beam reaches far and lights the road it grazes. One reciprocal square root
         // stands for the length, the normalisation and the fall-off's division.
-        vec3 spot(int i, vec3 n, vec3 p)
+        // Spot i at a point: d is the vector to the lamp, dots = (n·d, d·beam).
+        vec3 beam(int i, vec3 d, vec2 dots)
         {
             vec4 cone = lightCone[i];
-            vec3 d = lightPositionRange[i].xyz - p;
-            float dd = max(dot(d, d), 1e-8);
-            float inv = inversesqrt(dd);
-            float f = clamp(1.0 - dd * inv * cone.z, 0.0, 1.0);
-            float t = clamp(dot(d, lightDirectionCos[i].xyz) * inv * cone.x + cone.y, 0.0, 1.0);
-            return lightColorKind[i].rgb * (f * t * t * (3.0 - 2.0 * t) * sqrt(max(dot(n, d) * inv, 0.0)));
-        }
-
-        #ifdef ONE_SPOT
-        // spot(0, n, p) from the interpolated vector d to the lamp and dots = (n·d, d·beam).
-        vec3 oneSpot(vec3 d, vec2 dots)
-        {
-            vec4 cone = lightCone[0];
             float dd = max(dot(d, d), 1e-8);
             float inv = inversesqrt(dd);
             float f = clamp(1.0 - dd * inv * cone.z, 0.0, 1.0);
             float t = clamp(dots.y * inv * cone.x + cone.y, 0.0, 1.0);
-            return lightColorKind[0].rgb * (f * t * t * (3.0 - 2.0 * t) * sqrt(max(dots.x * inv, 0.0)));
+            return lightColorKind[i].rgb * (f * t * t * (3.0 - 2.0 * t) * sqrt(max(dots.x * inv, 0.0)));
         }
-        #endif
+
+        vec3 spot(int i, vec3 n, vec3 p)
+        {
+            vec3 d = lightPositionRange[i].xyz - p;
+            return beam(i, d, vec2(dot(n, d), dot(d, lightDirectionCos[i].xyz)));
+        }
 
         #ifdef SPOT_COUNT
         vec3 lights(vec3 n, vec3 p)
@@ -256,7 +245,7 @@ internal static class ShaderSources
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
             vec2 dots = fragLampDots;
             if (!gl_FrontFacing) dots.x = -dots.x;
-            finalColor = vec4(mix(fogColor, base.rgb * (fragLight + oneSpot(fragToLamp, dots)), fragFog), base.a);
+            finalColor = vec4(mix(fogColor, base.rgb * (fragLight + beam(0, fragToLamp, dots)), fragFog), base.a);
         }
         #else
         in vec3 fragPosition;
@@ -359,12 +348,12 @@ internal static class ShaderSources
             vec3 light = fragLight;
             // Wet ground: darker, with a little of the sky's light on it and a sheen where lamps shine.
             vec3 sheen = fogColor * (0.06 * wetness);
+        #ifdef LAMPS
         #ifdef ONE_SPOT
-            vec3 lamps = oneSpot(fragToLamp, fragLampDots);
-            light += lamps;
-            sheen += lamps * (0.12 * wetness);
-        #elif defined(LAMPS)
+            vec3 lamps = beam(0, fragToLamp, fragLampDots);
+        #else
             vec3 lamps = lights(normalize(fragNormal), fragPosition);
+        #endif
             light += lamps;
             sheen += lamps * (0.12 * wetness);
         #endif
