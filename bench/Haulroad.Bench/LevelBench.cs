@@ -4,9 +4,9 @@ using System.Numerics;
 using Haulroad.Engine;
 using Haulroad.Game;
 using Haulroad.Game.Core;
+using Haulroad.Game.Data;
 using Haulroad.Game.Play;
-using Haulroad.Game.Scenes;
-using Haulroad.Game.Scenes.InPlay;
+using Haulroad.Game.Play.Level;
 
 namespace Haulroad.Bench;
 

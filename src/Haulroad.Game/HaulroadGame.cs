@@ -2,10 +2,11 @@ using Haulroad.Engine;
 using Haulroad.Engine.Platform;
 using Haulroad.Engine.Scenes;
 using Haulroad.Game.Core;
-using Haulroad.Game.Scenes;
+using Haulroad.Game.Core.Startup;
 using Haulroad.Game.Data;
-using Haulroad.Game.Scenes.InPlay;
-using Haulroad.Game.Scenes.MainMenu;
+using Haulroad.Game.Environment.World;
+using Haulroad.Game.Menu;
+using Haulroad.Game.Play;
 using Haulroad.Packages.Vehicles;
 
 namespace Haulroad.Game;

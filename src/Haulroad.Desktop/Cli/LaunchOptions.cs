@@ -40,7 +40,7 @@ public sealed record LaunchOptions
     public int? BenchLooksRounds { get; init; }
 
     /// <summary>With the look benchmark: the looks to measure; null for all of them.</summary>
-    public IReadOnlyList<Haulroad.Game.Environment.EnvironmentLook>? BenchLooksOnly { get; init; }
+    public IReadOnlyList<Haulroad.Game.Play.EnvironmentLook>? BenchLooksOnly { get; init; }
 
     public bool Help { get; init; }
     public bool Version { get; init; }

@@ -2,8 +2,7 @@ using System.Globalization;
 using Haulroad.Engine.Storage;
 using Haulroad.Game.Core;
 using Haulroad.Game.Data;
-using Haulroad.Game.Environment;
-using Haulroad.Game.Scenes;
+using Haulroad.Game.Play;
 
 namespace Haulroad.Desktop.Shell;
 
@@ -57,7 +56,7 @@ public sealed class Gallery : IFrameHook
         store.SetInt(PreferenceKeys.CurrentLevel, 1);
         gamecontroller.Mode = "offroadmode";
         // A loaded trailer, as a player would see the level (the menu normally names the cargo).
-        if (Haulroad.Game.LaunchOptions.Current.Cargo == null) gamecontroller.CurrentCargoName = GameData.Catalogue.Cargos[0].Name;
+        if (Haulroad.Game.Core.LaunchOptions.Current.Cargo == null) gamecontroller.CurrentCargoName = GameData.Catalogue.Cargos[0].Name;
     }
 
     /// <summary>The scene the gallery starts in.</summary>

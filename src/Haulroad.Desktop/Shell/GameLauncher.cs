@@ -132,7 +132,7 @@ public static class GameLauncher
         try
         {
             using var host = new EngineHost(services, clock, errors);
-            Haulroad.Game.LaunchOptions.Current = new Haulroad.Game.LaunchOptions
+            Haulroad.Game.Core.LaunchOptions.Current = new Haulroad.Game.Core.LaunchOptions
             {
                 Autodrive = options.Autodrive,
                 Mode = options.Mode,
@@ -147,14 +147,14 @@ public static class GameLauncher
                 errors.WriteLine($"haulroad: bad game data: {e.Message}");
                 return Failure;
             }
-            catch (Haulroad.Game.LaunchOptionException e)
+            catch (Haulroad.Game.Core.LaunchOptionException e)
             {
                 errors.WriteLine($"haulroad: {e.Message} (try --help)");
                 return CommandLine.UsageExitCode;
             }
             UiSampleScene.Register(host.Runtime);
-            Haulroad.Game.Scenes.CrossPromo.HouseAdsPreviewScene.Register(host.Runtime);
-            host.Runtime.Scenes.Register(Haulroad.Game.Scenes.MainMenu.EnvironmentPreviewScene.Definition);
+            Haulroad.Game.CrossPromo.CrossPromoPreviewScene.Register(host.Runtime);
+            host.Runtime.Scenes.Register(Haulroad.Game.Play.EnvironmentPreviewScene.Definition);
             IFrameHook? hook = null;
             var scene = options.Scene;
             if (options.GalleryDirectory != null)
@@ -166,7 +166,7 @@ public static class GameLauncher
             else if (options.BenchLooksRounds is { } rounds)
             {
                 Gallery.PrepareStore(services.Store);
-                (hook, scene) = (new LookBench(rounds, options.BenchLooksOnly ?? LookBench.Looks), Haulroad.Game.Scenes.SceneNames.InPlay);
+                (hook, scene) = (new LookBench(rounds, options.BenchLooksOnly ?? LookBench.Looks), Haulroad.Game.Core.SceneNames.InPlay);
             }
             var start = FindScene(host.Runtime, scene);
             if (start == null)

@@ -1,6 +1,6 @@
 using Haulroad.Engine.Platform;
-using Haulroad.Game.Environment;
-using Haulroad.Game.Scenes;
+using Haulroad.Game.Core;
+using Haulroad.Game.Play;
 
 namespace Haulroad.Desktop.Shell;
 

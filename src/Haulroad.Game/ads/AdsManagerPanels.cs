@@ -2,7 +2,7 @@ using System.Numerics;
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
-using Haulroad.Game.Scenes;
+using Haulroad.Game.Core;
 
 namespace Haulroad.Game.Ads;
 

@@ -1,5 +1,5 @@
 using Haulroad.Engine.Rendering;
-using Haulroad.Game.Scenes.InPlay;
+using Haulroad.Game.Environment.World;
 
 namespace Haulroad.Game.Environment;
 

@@ -4,7 +4,6 @@ using Haulroad.Engine.Timing;
 using Haulroad.Engine.UI;
 using Haulroad.Game.Ads;
 using Haulroad.Game.Core;
-using Haulroad.Game.Scenes;
 
 namespace Haulroad.Game.Menu;
 

@@ -7,6 +7,8 @@ using Haulroad.Game.Ads;
 using Haulroad.Game.Core;
 using Haulroad.Game.CrossPromo;
 using Haulroad.Game.Environment;
+using Haulroad.Game.Environment.World;
+using Haulroad.Game.Play;
 
 namespace Haulroad.Game.Menu;
 
@@ -155,9 +157,9 @@ public sealed partial class mainMenu : Component
         currenttrailer = InRange(store.GetInt(PreferenceKeys.CurrentTrailer), Trailers.Length);
         currentcargo = InRange(store.GetInt(PreferenceKeys.CurrentCargo), Cargos.Length);
 
-        if (Runtime.Templates.Contains(Scenes.InPlay.EnvTemplate.Name))
+        if (Runtime.Templates.Contains(EnvTemplate.Name))
         {
-            Env = Runtime.Templates.Instantiate(Scenes.InPlay.EnvTemplate.Name, OffroadBg);
+            Env = Runtime.Templates.Instantiate(EnvTemplate.Name, OffroadBg);
             if (daySeasonWeatherSystem != null) daySeasonWeatherSystem._Terrain = Env.GetComponentInChildren<Terrain>(includeHidden: true);
         }
 

@@ -5,7 +5,6 @@ using Haulroad.Engine.Timing;
 using Haulroad.Engine.UI;
 using Haulroad.Game.Ads;
 using Haulroad.Game.Core;
-using Haulroad.Game.Scenes;
 using Haulroad.Packages.Vehicles;
 
 namespace Haulroad.Game.Play;

@@ -1,5 +1,6 @@
 using Haulroad.Engine;
 using Haulroad.Engine.Platform;
+using Haulroad.Game.Core;
 
 namespace Haulroad.Game.Settings;
 

@@ -5,8 +5,8 @@ using Haulroad.Engine.Platform;
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
+using Haulroad.Game.Core;
 using Haulroad.Game.Play;
-using Haulroad.Game.Scenes;
 
 namespace Haulroad.Game.Settings;
 

@@ -2,8 +2,8 @@ using Haulroad.Engine.Platform;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.Storage;
 using Haulroad.Game.Ads;
+using Haulroad.Game.Core.Startup;
 using Haulroad.Game.Menu;
-using Haulroad.Game.Scenes;
 using Haulroad.Game.Tests.Support;
 
 namespace Haulroad.Game.Tests.Ads;

@@ -1,6 +1,5 @@
 using Haulroad.Engine.Platform;
 using Haulroad.Game.Ads;
-using Haulroad.Game.Scenes;
 using Haulroad.Packages.AdNetwork;
 
 namespace Haulroad.Game.Tests.Ads;

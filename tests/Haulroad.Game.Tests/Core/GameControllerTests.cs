@@ -1,7 +1,6 @@
 using Haulroad.Engine;
 using Haulroad.Engine.Storage;
 using Haulroad.Game.Core;
-using Haulroad.Game.Scenes;
 
 namespace Haulroad.Game.Tests.Core;
 

@@ -3,16 +3,14 @@ using Haulroad.Engine.Platform;
 using Haulroad.Engine.Scenes;
 using Haulroad.Game.Core;
 using Haulroad.Game.CrossPromo;
-using Haulroad.Game.Scenes;
-using Haulroad.Game.Scenes.CrossPromo;
-using static Haulroad.Game.Tests.CrossPromo.HouseAdsFixture;
+using static Haulroad.Game.Tests.CrossPromo.CrossPromoFixture;
 
 namespace Haulroad.Game.Tests.CrossPromo;
 
 /// <summary>Banner slots on the manual clock: reservations across slots, kinds and scenes, clicks and failed pictures.</summary>
 public sealed class BannerSlotTests : IDisposable
 {
-    private HouseAdsFixture _f = null!;
+    private CrossPromoFixture _f = null!;
     private SceneObject _panel = null!;
 
     public void Dispose() => _f.Dispose();
@@ -21,13 +19,13 @@ public sealed class BannerSlotTests : IDisposable
     private List<CPBannerAd> Start(string catalogue, BannerAdType[] kinds, string[]? failingPictures = null, bool adsRemoved = false)
     {
         var slots = new List<CPBannerAd>();
-        _f = new HouseAdsFixture(
+        _f = new CrossPromoFixture(
             store: adsRemoved ? s => s.SetString(PreferenceKeys.IsAdRemoved, "Yes") : null,
             scene: ctx =>
             {
                 _panel = ScreenKit.Group(ScreenKit.Canvas(ctx, "Canvas", 0), "Panel");
                 for (var i = 0; i < kinds.Length; i++)
-                    slots.Add(HouseAdsBuilder.Slot(Place($"Slot{i}", new Vector2(i * 220, 0)), kinds[i]));
+                    slots.Add(CrossPromoBuilder.Slot(Place($"Slot{i}", new Vector2(i * 220, 0)), kinds[i]));
             });
         _f.RespondCatalogue(catalogue);
         foreach (var name in new[] { "a", "b", "c", "same", "only" })
@@ -42,12 +40,12 @@ public sealed class BannerSlotTests : IDisposable
 
     private CPBannerAd LateSlot(BannerAdType kind = BannerAdType.Icon)
     {
-        var slot = HouseAdsBuilder.Slot(Place("Late", new Vector2(0, 300)), kind);
+        var slot = CrossPromoBuilder.Slot(Place("Late", new Vector2(0, 300)), kind);
         _f.Game.Advance(0.2);
         return slot;
     }
 
-    private SceneObject Place(string name, Vector2 position) => HouseAdsBuilder.Place(_panel, name, ScreenKit.Centre, position, HouseAdsBuilder.IconSize);
+    private SceneObject Place(string name, Vector2 position) => CrossPromoBuilder.Place(_panel, name, ScreenKit.Centre, position, CrossPromoBuilder.IconSize);
 
     private static bool Showing(CPBannerAd slot) => slot.IsAdShowing && slot.AdBtnObj!.ActiveInHierarchy && slot.AdImage!.Sprite != null;
 
@@ -119,7 +117,7 @@ public sealed class BannerSlotTests : IDisposable
         Start(Icons(Ad("only")), [BannerAdType.Icon]);
         Assert.Equal([0], CPBannerAd.bannerIconAdsCurrentlyShowing);
 
-        _f.Game.Runtime.Scenes.LoadScene(HouseAdsPreviewScene.Name);
+        _f.Game.Runtime.Scenes.LoadScene(CrossPromoPreviewScene.Name);
         _f.Game.Advance(0.5);
 
         var again = new List<CPBannerAd>();

@@ -4,7 +4,6 @@ using Haulroad.Engine.Platform;
 using Haulroad.Engine.Tests.Platform;
 using Haulroad.Game.Core;
 using Haulroad.Game.CrossPromo;
-using Haulroad.Game.Scenes.CrossPromo;
 using Haulroad.Game.Tests.Support;
 
 namespace Haulroad.Game.Tests.CrossPromo;
@@ -22,11 +21,11 @@ public sealed class CatalogueServerTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         SampleCatalogue.Write(_sample);
-        // The sample promotes the game under its default identifier; the test host runs as HouseAdsFixture.OwnIdentifier.
+        // The sample promotes the game under its default identifier; the test host runs as CrossPromoFixture.OwnIdentifier.
         var file = Path.Combine(_sample, "googlecpads.xml");
         var text = File.ReadAllText(file);
         Assert.Contains($"<identifier>{AppSettings.Defaults.AppIdentifier}</identifier>", text);
-        File.WriteAllText(file, text.Replace(AppSettings.Defaults.AppIdentifier, HouseAdsFixture.OwnIdentifier, StringComparison.Ordinal));
+        File.WriteAllText(file, text.Replace(AppSettings.Defaults.AppIdentifier, CrossPromoFixture.OwnIdentifier, StringComparison.Ordinal));
         _app = CatalogueSite.Build(Path.Combine(_sample, "googlecpads.xml"), _port, _log);
         await _app.StartAsync();
     }
@@ -59,8 +58,8 @@ public sealed class CatalogueServerTests : IAsyncLifetime
     {
         using var web = new HttpWebRequests();
         using var game = new GameHost(web: web, gameSettings: new GameSettings { CrossPromotionHost = Base });
-        HouseAdsPreviewScene.Register(game.Runtime);
-        game.Start(HouseAdsPreviewScene.BuildIndex);
+        CrossPromoPreviewScene.Register(game.Runtime);
+        game.Start(CrossPromoPreviewScene.BuildIndex);
         game.Advance(3.1);
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var slots = new List<CPBannerAd>();
@@ -75,7 +74,7 @@ public sealed class CatalogueServerTests : IAsyncLifetime
         var manager = CPManager.instance!;
         var root = manager.CpAdsXml!.Root!;
         Assert.Equal([3, 2, 2], new[] { "bannericonads", "bannerrectads", "interstitialads" }.Select(n => root.Element(n)!.Elements().Count()));
-        Assert.DoesNotContain(root.Descendants("identifier"), e => e.Value == HouseAdsFixture.OwnIdentifier);
+        Assert.DoesNotContain(root.Descendants("identifier"), e => e.Value == CrossPromoFixture.OwnIdentifier);
         Assert.Equal(2, slots.Where(s => s.bannerAdType == BannerAdType.Icon).Select(s => s.AdStoreLink).Distinct().Count());
         Assert.StartsWith(Base + "store/", manager.GetInterstitialAdStoreLink());
     }

@@ -4,14 +4,14 @@ using Haulroad.Engine.Platform;
 using Haulroad.Engine.Tests.Platform;
 using Haulroad.Game.Core;
 using Haulroad.Game.CrossPromo;
-using static Haulroad.Game.Tests.CrossPromo.HouseAdsFixture;
+using static Haulroad.Game.Tests.CrossPromo.CrossPromoFixture;
 
 namespace Haulroad.Game.Tests.CrossPromo;
 
 /// <summary>The catalogue downloaded over real HTTP on loopback, filtered, and its interstitial picture fetched.</summary>
 public sealed class CatalogueTests : IDisposable
 {
-    private readonly HouseAdsFixture _f = new(realHttp: true, scene: ctx => ctx.Create("CPManager").AddComponent<CPManager>());
+    private readonly CrossPromoFixture _f = new(realHttp: true, scene: ctx => ctx.Create("CPManager").AddComponent<CPManager>());
 
     public CatalogueTests()
     {
@@ -112,7 +112,7 @@ public sealed class CatalogueTests : IDisposable
     public void Only_the_live_catalogue_is_requested_once_three_seconds_after_the_manager_wakes()
     {
         Serve($"<cp>{Section("bannericonads", Ad("a"))}</cp>");
-        _f.Game.Start(HouseAdsFixture.SceneIndex);
+        _f.Game.Start(CrossPromoFixture.SceneIndex);
         _f.Game.Advance(2.9);
         Assert.Empty(_f.Server!.RequestedPaths);
         Assert.Empty(_f.Trace("cp-catalogue"));

@@ -5,7 +5,6 @@ using Haulroad.Engine.Storage;
 using Haulroad.Engine.Tests.Platform;
 using Haulroad.Game.Core;
 using Haulroad.Game.CrossPromo;
-using Haulroad.Game.Scenes.CrossPromo;
 using Haulroad.Game.Tests.Support;
 
 namespace Haulroad.Game.Tests.CrossPromo;
@@ -14,7 +13,7 @@ namespace Haulroad.Game.Tests.CrossPromo;
 /// The game with the house-ad host pointing either at a real HTTP server on loopback or at the
 /// manual web double, the preview page registered, and a scene of the test's own.
 /// </summary>
-internal sealed class HouseAdsFixture : IDisposable
+internal sealed class CrossPromoFixture : IDisposable
 {
     public const int SceneIndex = 30;
     public const string ManualHost = "https://cp.test/";
@@ -22,7 +21,7 @@ internal sealed class HouseAdsFixture : IDisposable
 
     private readonly HttpWebRequests? _http;
 
-    public HouseAdsFixture(bool realHttp = false, Action<PreferenceStore>? store = null, Action<SceneBuildContext>? scene = null)
+    public CrossPromoFixture(bool realHttp = false, Action<PreferenceStore>? store = null, Action<SceneBuildContext>? scene = null)
     {
         IWebRequests web;
         if (realHttp)
@@ -39,7 +38,7 @@ internal sealed class HouseAdsFixture : IDisposable
         Host = Server?.BaseUrl ?? ManualHost;
         Game = new GameHost(store: store, web: web, gameSettings: new GameSettings { CrossPromotionHost = Host });
         Game.WithScene("HouseAdsTest", SceneIndex, ctx => scene?.Invoke(ctx));
-        HouseAdsPreviewScene.Register(Game.Runtime);
+        CrossPromoPreviewScene.Register(Game.Runtime);
     }
 
     public GameHost Game { get; }

@@ -1,19 +1,18 @@
 using Haulroad.Engine.UI;
 using Haulroad.Game.Core;
 using Haulroad.Game.CrossPromo;
-using Haulroad.Game.Scenes.CrossPromo;
-using static Haulroad.Game.Tests.CrossPromo.HouseAdsFixture;
+using static Haulroad.Game.Tests.CrossPromo.CrossPromoFixture;
 
 namespace Haulroad.Game.Tests.CrossPromo;
 
 /// <summary>The house-ad interstitial on the preview page, on the manual clock: the offer per visit, the countdown, close and click.</summary>
 public sealed class InterstitialTests : IDisposable
 {
-    private readonly HouseAdsFixture _f;
+    private readonly CrossPromoFixture _f;
 
     public InterstitialTests()
     {
-        _f = new HouseAdsFixture();
+        _f = new CrossPromoFixture();
         _f.RespondCatalogue($"<cp><interstitialads>{Ad("a")}</interstitialads></cp>");
         _f.Manual!.RespondImage(_f.Host + "a.png", Picture(16, 9));
     }
@@ -32,13 +31,13 @@ public sealed class InterstitialTests : IDisposable
     /// <summary>First visit: the catalogue arrives after the offer, so a second visit is the first that can show the ad.</summary>
     private void SecondVisit()
     {
-        _f.Game.Start(HouseAdsPreviewScene.BuildIndex);
+        _f.Game.Start(CrossPromoPreviewScene.BuildIndex);
         _f.Game.Advance(2.5);
         Assert.False(Visible);
         _f.Game.Advance(1);
         Assert.True(Overlay.CanShowAd());
         Assert.False(Visible);
-        _f.Game.Runtime.Scenes.LoadScene(HouseAdsPreviewScene.Name);
+        _f.Game.Runtime.Scenes.LoadScene(CrossPromoPreviewScene.Name);
         _f.Game.Step();
     }
 
@@ -73,7 +72,7 @@ public sealed class InterstitialTests : IDisposable
     public void The_countdown_runs_in_real_time_and_close_is_refused_until_it_ends(bool useCountdown, float seconds, float timeScale,
         string?[] labels, bool[] closable)
     {
-        _f.Game.Start(HouseAdsPreviewScene.BuildIndex);
+        _f.Game.Start(CrossPromoPreviewScene.BuildIndex);
         _f.Game.Advance(3.5);
         var overlay = Overlay;
         overlay.UseCountdownToCloseAd = useCountdown;
@@ -111,7 +110,7 @@ public sealed class InterstitialTests : IDisposable
     [Fact]
     public void Tapping_the_picture_during_the_countdown_stops_it_opens_the_store_page_and_asks_for_the_next_ad()
     {
-        _f.Game.Start(HouseAdsPreviewScene.BuildIndex);
+        _f.Game.Start(CrossPromoPreviewScene.BuildIndex);
         _f.Game.Advance(3.5);
         var overlay = Overlay;
         overlay.ShowAd();
@@ -134,7 +133,7 @@ public sealed class InterstitialTests : IDisposable
     public void With_ads_removed_the_overlay_hides_itself_and_never_offers()
     {
         _f.Game.Store.SetString(PreferenceKeys.IsAdRemoved, "Yes");
-        _f.Game.Start(HouseAdsPreviewScene.BuildIndex);
+        _f.Game.Start(CrossPromoPreviewScene.BuildIndex);
         _f.Game.Advance(6);
 
         Assert.False(Overlay.SceneObject.ActiveSelf);
@@ -146,7 +145,7 @@ public sealed class InterstitialTests : IDisposable
     [Fact]
     public void Ads_removed_before_the_three_seconds_pass_means_no_catalogue_request_in_this_run()
     {
-        _f.Game.Start(HouseAdsPreviewScene.BuildIndex);
+        _f.Game.Start(CrossPromoPreviewScene.BuildIndex);
         _f.Game.Advance(2.9);
         _f.Game.Store.SetString(PreferenceKeys.IsAdRemoved, "Yes");
         _f.Game.Advance(10);

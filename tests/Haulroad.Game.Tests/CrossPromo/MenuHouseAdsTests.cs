@@ -1,17 +1,18 @@
 using Haulroad.Engine.Input;
 using Haulroad.Engine.Platform;
+using Haulroad.Game.Core;
 using Haulroad.Game.CrossPromo;
 using Haulroad.Game.Tests.Menu;
-using static Haulroad.Game.Tests.CrossPromo.HouseAdsFixture;
+using static Haulroad.Game.Tests.CrossPromo.CrossPromoFixture;
 
 namespace Haulroad.Game.Tests.CrossPromo;
 
 /// <summary>The house ads in the real main menu: its banner places, its one offer per visit, and its panel switches.</summary>
-public sealed class MenuHouseAdsTests : IDisposable
+public sealed class MenuCrossPromoTests : IDisposable
 {
     private readonly MenuFixture _m = new();
 
-    public MenuHouseAdsTests()
+    public MenuCrossPromoTests()
     {
         var web = (ManualWebRequests)_m.Game.Runtime.Services.Web;
         var host = Haulroad.Game.Core.GameRuntime.Settings.CrossPromotionHost;

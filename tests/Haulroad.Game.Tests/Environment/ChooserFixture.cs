@@ -1,7 +1,7 @@
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Storage;
 using Haulroad.Game.Environment;
-using Haulroad.Game.Scenes.MainMenu;
+using Haulroad.Game.Play;
 using Haulroad.Game.Tests.Support;
 using Haulroad.Packages.Sky;
 

@@ -1,5 +1,4 @@
 using Haulroad.Game.Environment;
-using Haulroad.Game.Scenes.MainMenu;
 using Haulroad.Packages.Sky;
 
 namespace Haulroad.Game.Tests.Environment;

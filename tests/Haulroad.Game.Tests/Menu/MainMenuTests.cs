@@ -1,5 +1,4 @@
 using Haulroad.Engine.Scenes;
-using Haulroad.Game.Core;
 using Haulroad.Game.Menu;
 
 namespace Haulroad.Game.Tests.Menu;

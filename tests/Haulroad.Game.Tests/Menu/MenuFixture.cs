@@ -1,8 +1,8 @@
 using Haulroad.Engine.Storage;
 using Haulroad.Engine.UI;
 using Haulroad.Game.Core;
+using Haulroad.Game.Core.Startup;
 using Haulroad.Game.Menu;
-using Haulroad.Game.Scenes;
 using Haulroad.Game.Tests.Support;
 
 namespace Haulroad.Game.Tests.Menu;

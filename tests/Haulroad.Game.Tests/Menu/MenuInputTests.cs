@@ -1,5 +1,6 @@
 using Haulroad.Engine.Input;
 using Haulroad.Game.Core;
+using Haulroad.Game.Core.Startup;
 
 namespace Haulroad.Game.Tests.Menu;
 
@@ -21,7 +22,7 @@ public class MenuInputTests
     {
         using var game = new Support.GameHost();
         game.Online = true;
-        game.Start(Scenes.SceneNames.StartupIndex);
+        game.Start(SceneNames.StartupIndex);
         game.Advance(1.1);
         var gate = game.Runtime.FindObjectOfType<PrivacyCheck>()!;
         Assert.True(gate.PrivacyPanel!.ActiveSelf);
@@ -33,10 +34,10 @@ public class MenuInputTests
             game.Step();
         }
         Press(select);
-        Assert.Equal(Scenes.StartupScene.AcceptButtonName, game.Runtime.Focus.Focused?.Name);
+        Assert.Equal(StartupScene.AcceptButtonName, game.Runtime.Focus.Focused?.Name);
         Press(select);
         Assert.Equal("Yes", game.Store.GetString("IsPrivacyAccepted"));
-        Assert.True(game.Host.AdvanceUntil(() => game.SceneName == Scenes.SceneNames.MainMenu, 12));
+        Assert.True(game.Host.AdvanceUntil(() => game.SceneName == SceneNames.MainMenu, 12));
     }
 
     [Theory]

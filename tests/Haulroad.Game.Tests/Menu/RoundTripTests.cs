@@ -1,4 +1,4 @@
-using Haulroad.Game.Core;
+using Haulroad.Game.Menu;
 using Haulroad.Game.Play;
 using Haulroad.Packages.Vehicles;
 

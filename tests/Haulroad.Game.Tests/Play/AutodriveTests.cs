@@ -1,3 +1,4 @@
+using Haulroad.Game.Core;
 using Haulroad.Game.Play;
 
 namespace Haulroad.Game.Tests.Play;

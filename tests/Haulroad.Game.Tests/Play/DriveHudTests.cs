@@ -1,7 +1,9 @@
 using Haulroad.Engine.Input;
 using Haulroad.Engine.UI;
+using Haulroad.Game.Ads;
 using Haulroad.Game.Play;
-using Haulroad.Game.Scenes.InPlay;
+using Haulroad.Game.Play.Level;
+using Haulroad.Game.Play.Screens;
 
 namespace Haulroad.Game.Tests.Play;
 

@@ -3,7 +3,6 @@ using Haulroad.Engine.Physics;
 using Haulroad.Engine.Storage;
 using Haulroad.Game.Core;
 using Haulroad.Game.Play;
-using Haulroad.Game.Scenes;
 using Haulroad.Game.Tests.Support;
 using Haulroad.Packages.Sky;
 using Haulroad.Packages.Vehicles;

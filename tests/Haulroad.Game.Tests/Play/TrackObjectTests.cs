@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulroad.Engine.Physics;
 using Haulroad.Engine.Scenes;
+using Haulroad.Game.Core;
 using Haulroad.Game.Play;
 using Haulroad.Game.Tests.Support;
 

@@ -2,7 +2,7 @@ using Haulroad.Engine.Platform;
 using Haulroad.Engine.UI;
 using Haulroad.Game.Ads;
 using Haulroad.Game.Core;
-using Haulroad.Game.Scenes;
+using Haulroad.Game.Core.Startup;
 using Haulroad.Game.Tests.Support;
 
 namespace Haulroad.Game.Tests.Startup;

@@ -1,6 +1,6 @@
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
-using Haulroad.Game.Scenes;
+using Haulroad.Game.Core;
 
 namespace Haulroad.Game.Tests.Support;
 
