@@ -4,7 +4,6 @@ using System.Numerics;
 using Haulroad.Engine;
 using Haulroad.Game;
 using Haulroad.Game.Core;
-using Haulroad.Game.Data;
 using Haulroad.Game.Play;
 using Haulroad.Game.Play.Level;
 

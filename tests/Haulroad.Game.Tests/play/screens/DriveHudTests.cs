@@ -5,7 +5,7 @@ using Haulroad.Game.Play;
 using Haulroad.Game.Play.Level;
 using Haulroad.Game.Play.Screens;
 
-namespace Haulroad.Game.Tests.Play;
+namespace Haulroad.Game.Tests.Play.Screens;
 
 /// <summary>What the play screens tell the player while driving and at the end of a run.</summary>
 public sealed class DriveHudTests

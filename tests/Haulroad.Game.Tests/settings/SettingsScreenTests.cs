@@ -2,8 +2,9 @@ using Haulroad.Engine.Input;
 using Haulroad.Engine.Platform;
 using Haulroad.Game.Settings;
 using Haulroad.Packages.Vehicles;
+using Haulroad.Game.Tests.Play;
 
-namespace Haulroad.Game.Tests.Play;
+namespace Haulroad.Game.Tests.Settings;
 
 /// <summary>The settings screen from the pause screen: applied at once, written to the file, Esc backs out one step.</summary>
 public sealed class SettingsScreenTests

@@ -5,7 +5,7 @@ using Haulroad.Game.Core;
 using Haulroad.Game.Core.Startup;
 using Haulroad.Game.Tests.Support;
 
-namespace Haulroad.Game.Tests.Startup;
+namespace Haulroad.Game.Tests.Core.Startup;
 
 public sealed class StartupSequenceTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Haulroad.Engine.UI;
 using Haulroad.Game.Settings;
 using Haulroad.Game.Tests.Support;
 
-namespace Haulroad.Game.Tests.Play;
+namespace Haulroad.Game.Tests.Play.Screens;
 
 /// <summary>The driving screen, its popups and the settings screen on canvases of every window shape.</summary>
 public sealed class PlayLayoutTests

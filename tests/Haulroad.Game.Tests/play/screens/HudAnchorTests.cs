@@ -1,6 +1,6 @@
 using Haulroad.Engine.UI;
 
-namespace Haulroad.Game.Tests.Play;
+namespace Haulroad.Game.Tests.Play.Screens;
 
 /// <summary>The driving screens in windows of every common shape.</summary>
 public sealed class HudAnchorTests
