@@ -4,9 +4,9 @@ using Haulroad.Engine.Scenes;
 using Haulroad.Game.Core;
 using Haulroad.Game.Core.Startup;
 using Haulroad.Game.Data;
-using Haulroad.Game.Environment.World;
 using Haulroad.Game.Menu;
 using Haulroad.Game.Play;
+using Haulroad.Game.Play.Level;
 using Haulroad.Packages.Vehicles;
 
 namespace Haulroad.Game;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Haulroad.Engine.Timing;
-using Haulroad.Game.Menu;
 using Haulroad.Packages.AdNetwork;
 
 namespace Haulroad.Game.Ads;
@@ -135,7 +134,7 @@ public sealed partial class AdsManager
     public void RewardedVideoAdResult(bool result)
     {
         if (!RewardedResultSequences.TryGetValue(RewardedAdFor ?? "", out var sequence)) return;
-        Runtime.FindObjectOfType<mainMenu>()?.StartRewardedResult(sequence, result);
+        Runtime.FindObjectOfType<IRewardedResults>()?.StartRewardedResult(sequence, result);
     }
 
     public void LoadRewardedAd()

@@ -68,7 +68,7 @@ public static class MainMenuScene
         menu.cpInterstitialAd = CrossPromoBuilder.Build(ctx, parts.HouseAdIconSlot1, parts.HouseAdIconSlot2, parts.HouseAdRectSlot);
         menu.daySeasonWeatherSystem = EnvironmentChooserScreen.Build(ctx, parts.EnvironmentChooserSlot,
             menu.Vehicles.Select(v => v.Find(Packages.Vehicles.TruckBuilder.HeadLightsName)));
-        Settings.SettingsScreen.AddButton(parts.SettingsSlot, MenuKit.Blue);
+        Settings.SettingsScreen.AddButton(parts.SettingsSlot, MenuKit.Blue, Play.Screens.ControlSettingsPage.Build);
         return parts;
     }
 

@@ -7,8 +7,8 @@ using Haulroad.Game.Ads;
 using Haulroad.Game.Core;
 using Haulroad.Game.CrossPromo;
 using Haulroad.Game.Environment;
-using Haulroad.Game.Environment.World;
 using Haulroad.Game.Play;
+using Haulroad.Game.Play.Level;
 
 namespace Haulroad.Game.Menu;
 
@@ -18,7 +18,7 @@ namespace Haulroad.Game.Menu;
 /// scene data fills them), creation, start and the cash labels; navigation, the garage, the level
 /// grids and the shop are the other parts of the class.
 /// </summary>
-public sealed partial class mainMenu : Component
+public sealed partial class mainMenu : Component, IRewardedResults
 {
     public CPInterstitialAd? cpInterstitialAd;
     public SceneObject? mainPanel;

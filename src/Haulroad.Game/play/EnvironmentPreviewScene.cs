@@ -6,7 +6,6 @@ using Haulroad.Engine.UI;
 using Haulroad.Game.Core;
 using Haulroad.Game.Data;
 using Haulroad.Game.Environment;
-using Haulroad.Game.Environment.World;
 using Haulroad.Game.Play.Level;
 using Haulroad.Packages.Sky;
 using Haulroad.Packages.Vehicles;

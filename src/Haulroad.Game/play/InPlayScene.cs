@@ -54,7 +54,7 @@ public static class InPlayScene
         {
             play.SetVehicleControl(store.GetString(Core.PreferenceKeys.VehicleControl));
             play.ChangeControlSide(store.GetString(Core.PreferenceKeys.ControlSide));
-        });
+        }, ControlSettingsPage.Build);
         PlayHud.Build(ctx, play, settings);
         var keyboard = controller.AddComponent<PlayKeyboard>();
         keyboard.Play = play;

@@ -6,7 +6,6 @@ using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
 using Haulroad.Game.Core;
-using Haulroad.Game.Play;
 
 namespace Haulroad.Game.Settings;
 
@@ -43,8 +42,12 @@ public sealed class SettingsScreen : Component
 
     public int ShownPage { get; private set; }
 
-    /// <summary>Builds the screen, hidden, on a canvas of its own above the scene's other screens.</summary>
-    public static SettingsScreen Build(EngineRuntime runtime, Action? closed = null)
+    /// <summary>
+    /// Builds the screen, hidden, on a canvas of its own above the scene's other screens.
+    /// <paramref name="controlChoices"/> adds the driving controls' own choices to the CONTROLS page
+    /// (they belong to the driving scene, which lays its on-screen controls out from them).
+    /// </summary>
+    public static SettingsScreen Build(EngineRuntime runtime, Action? closed = null, Action<SceneObject>? controlChoices = null)
     {
         var canvas = runtime.CreateObject(CanvasName);
         canvas.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
@@ -74,7 +77,7 @@ public sealed class SettingsScreen : Component
         screen.AddRows(pages[0], SettingsChoices.Display);
         screen.AddRows(pages[1], SettingsChoices.Sound);
         screen.AddRows(pages[2], SettingsChoices.Steering);
-        BuildLayoutChoices(pages[2]);
+        controlChoices?.Invoke(pages[2]);
         BuildBindings(pages[3]);
 
         screen.Problem = ScreenKit.Label(card, "Problem", "", 30, new Color(255, 140, 120), new Vector2(0.5f, 0), new Vector2(0.5f, 0), null,
@@ -91,7 +94,8 @@ public sealed class SettingsScreen : Component
         return screen;
     }
 
-    private static float RowY(int row) => -285 - row * 95;
+    /// <summary>Height of a page's n-th row of choices.</summary>
+    public static float RowY(int row) => -285 - row * 95;
 
     private void AddRows(SceneObject page, SettingsChoices.Row[] rows)
     {
@@ -115,25 +119,8 @@ public sealed class SettingsScreen : Component
         b.AddClickListener(() => Change(row.Step(Runtime.Services.Settings, direction)));
     }
 
-    /// <summary>The steering input and side choices: the control manager's own buttons, stored in the preferences.</summary>
-    private static void BuildLayoutChoices(SceneObject page)
-    {
-        var top = new Vector2(0.5f, 1);
-        var manager = page.AddComponent<DriveMobileControlManager>();
-        ScreenKit.Label(page, "SteeringModeCaption", "On-screen steering", 44, ScreenKit.Paper, top, top, new Vector2(0, 0.5f),
-            new Vector2(-620, RowY(1)), new Vector2(560, 80), TextAlignment.Left);
-        manager.ArrowsBtn = Choice(page, "SettingsArrowsBtn", "ARROWS", new Vector2(40, RowY(1)), () => manager.SetVehicleControl(ControlLayout.Arrows));
-        manager.SteeringBtn = Choice(page, "SettingsSteeringBtn", "WHEEL", new Vector2(300, RowY(1)), () => manager.SetVehicleControl(ControlLayout.Steering));
-        manager.TiltBtn = Choice(page, "SettingsTiltBtn", "TILT", new Vector2(560, RowY(1)), () => manager.SetVehicleControl(ControlLayout.Tilt));
-        ScreenKit.Label(page, "SideCaption", "Steering side", 44, ScreenKit.Paper, top, top, new Vector2(0, 0.5f),
-            new Vector2(-620, RowY(2)), new Vector2(560, 80), TextAlignment.Left);
-        manager.LeftSideBtn = Choice(page, "SettingsLeftSideBtn", "LEFT", new Vector2(170, RowY(2)), () => manager.ChangeControlSide(ControlLayout.Left));
-        manager.RightSideBtn = Choice(page, "SettingsRightSideBtn", "RIGHT", new Vector2(430, RowY(2)), () => manager.ChangeControlSide(ControlLayout.Right));
-        ScreenKit.Label(page, "TiltNote", "Tilt on a computer: the gamepad stick, or hold the mouse button and move it sideways.", 30,
-            new Color(180, 188, 204), top, top, null, new Vector2(0, RowY(3)), new Vector2(1300, 60));
-    }
-
-    private static Button Choice(SceneObject page, string name, string text, Vector2 at, Action choose)
+    /// <summary>A choice button of a page: one of a row of buttons that each pick a value.</summary>
+    public static Button Choice(SceneObject page, string name, string text, Vector2 at, Action choose)
     {
         var b = ScreenKit.Button(page, name, "", text, Blue, Color.White, new Vector2(0.5f, 1), at, new Vector2(240, 90));
         b.AddClickListener(choose);
@@ -200,9 +187,9 @@ public sealed class SettingsScreen : Component
     /// Puts a SETTINGS button in a place another screen keeps for it (the main menu's settings slot),
     /// with the screen it opens. One call from the menu's builder.
     /// </summary>
-    public static SettingsScreen AddButton(SceneObject slot, Color color)
+    public static SettingsScreen AddButton(SceneObject slot, Color color, Action<SceneObject>? controlChoices = null)
     {
-        var screen = Build(slot.Runtime);
+        var screen = Build(slot.Runtime, null, controlChoices);
         var button = ScreenKit.Button(slot, "SettingsBtn", "", "SETTINGS", color, Color.White, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         button.RectTransform.StretchToParent();
         button.CornerRadius = (slot.GetComponent<RectTransform>()?.SizeDelta.Y ?? 100) / 2;

@@ -5,9 +5,11 @@ using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Rendering.ArtKit;
 using Haulroad.Engine.Scenes;
 using Haulroad.Game.Data;
+using Haulroad.Game.Environment;
+using Haulroad.Game.Environment.World;
 using Haulroad.Game.Play;
 
-namespace Haulroad.Game.Environment.World;
+namespace Haulroad.Game.Play.Level;
 
 /// <summary>
 /// The off-road environment template "Env": the terrain with its road grid, road markings, trees,
