@@ -9,7 +9,11 @@ namespace Haulroad.Game.Core;
 /// </summary>
 public sealed class gamecontroller : Component
 {
-    /// <summary>Vehicles, trailers and cargos that get a first-run unlock flag (item 1 unlocked).</summary>
+    /// <summary>
+    /// Vehicles, trailers and cargos that get a first-run unlock flag (item 1 unlocked). These are the
+    /// first run's own counts, not the catalogue's: only the first three trucks get a flag, and the
+    /// stored keys must stay what older saves hold.
+    /// </summary>
     public const int FirstRunVehicles = 3;
     public const int FirstRunTrailers = 4;
     public const int FirstRunCargos = 29;

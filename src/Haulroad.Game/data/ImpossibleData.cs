@@ -21,6 +21,7 @@ public sealed record ImpossibleData(float GroundSizeM, ImpossibleLevel[] Levels)
     public void Validate(DataErrors e)
     {
         e.InRange(GroundSizeM, 200, 8000, "groundSizeM", "groundSizeM");
+        // Each set has thirty levels: the progress counts and the unlock-everything offer are stored for thirty.
         e.Check(Levels is { Length: 30 }, "levels", "length", $"needs 30 levels, has {Levels?.Length ?? 0}");
         for (var i = 0; i < (Levels?.Length ?? 0); i++)
         {

@@ -59,6 +59,7 @@ public sealed record OffroadData(OffroadWorld World, OffroadLevel[] Levels) : IV
         e.Check(w.Finishes is { Length: 4 } && w.Finishes.Select(s => s.Name).SequenceEqual(["FinalPos1", "FinalPos2", "FinalPos3", "FinalPos4"]),
             "world", "finishes", "must be FinalPos1 to FinalPos4 in order");
         var groups = new HashSet<string>((w.Closures ?? []).Select(c => c.Name), StringComparer.Ordinal);
+        // Each set has thirty levels: the progress counts and the unlock-everything offer are stored for thirty.
         e.Check(Levels is { Length: 30 }, "levels", "length", $"needs 30 levels, has {Levels?.Length ?? 0}");
         var pickupAmounts = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var i = 0; i < (Levels?.Length ?? 0); i++)

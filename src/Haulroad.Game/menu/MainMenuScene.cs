@@ -20,17 +20,12 @@ public static class MainMenuScene
     /// <summary>Cash given for one free-cash video.</summary>
     public const int FreeCashAmount = 500;
 
-    /// <summary>What another screen's builder needs to hang its controls on the menu.</summary>
-    public sealed record Parts(SceneBuildContext Context, SceneObject Canvas, mainMenu Menu, SceneObject MainPanel,
-        SceneObject EnvironmentChooserSlot, SceneObject HouseAdIconSlot1, SceneObject HouseAdIconSlot2, SceneObject HouseAdRectSlot,
-        SceneObject SettingsSlot);
-
     public static void Build(SceneBuildContext ctx)
     {
         var catalogue = GameData.Catalogue;
         var menu = new mainMenu();
 
-        MenuBackdrop.Build(ctx, menu, catalogue, GameData.Impossible);
+        var stands = MenuBackdrop.Build(ctx, menu, catalogue, GameData.Impossible);
         ctx.ReportProgress(0.5f);
 
         var audio = ctx.Create("PurchaseAudio");
@@ -41,16 +36,34 @@ public static class MainMenuScene
 
         var canvas = ScreenKit.Canvas(ctx, "MenuCanvas", 0);
         var cash = new List<TextLabel>();
-        ComposeMainPanel(ctx, canvas, menu, cash);
-        BuildGarage(canvas, menu, catalogue, cash);
-        menu.ModeSelectionPanel = Hidden(ModeScreen.Build(canvas, menu));
-        BuildLevelGrids(canvas, menu);
-        (menu.gameshoppanel, menu.FreeCashPopUp) = ShopScreen.Build(canvas, menu, FreeCashAmount, cash);
-        (menu.freecashresultPanel, menu.freecashresultText) = ResultScreens.FreeCash(canvas);
-        (menu.PurchaseOrNotPanel, menu.PurchaseOrNotText) = ResultScreens.UnlockEverything(canvas);
+        menu.Main = MainPanelScreen.Build(canvas, menu, cash);
+        FillMainPanelPlaces(ctx, menu, menu.Main.Places, stands[0].Items);
+        menu.Garage =
+        [
+            GarageStepScreen.Build(canvas, menu,
+                new("Vehicle", "vehicleSelectionPanel", "CHOOSE YOUR TRUCK", "backtomain", "trailerselection", "NEXT", "camera360vs",
+                    catalogue.Vehicles.Select(x => x.DisplayName).ToArray()),
+                stands[0], catalogue.Vehicles.Select(x => x.Price).ToArray(), menu.ShowVehicle, menu.BuyVehicle, () => menu.currentvehicle, cash),
+            GarageStepScreen.Build(canvas, menu,
+                new("Trailer", "trailerSelectionPanel", "CHOOSE A TRAILER", "backtovehicle", "cargoselection", "NEXT", "camera360ts",
+                    catalogue.Trailers.Select(x => x.DisplayName).ToArray()),
+                stands[1], catalogue.Trailers.Select(x => x.Price).ToArray(), menu.ShowTrailer, menu.BuyTrailer, () => menu.currenttrailer, cash),
+            GarageStepScreen.Build(canvas, menu,
+                new("Cargo", "cargoSelectionPanel", "CHOOSE THE CARGO", "backtotrailer", "modeselection", "NEXT", "camera360cs",
+                    catalogue.Cargos.Select(x => x.DisplayName).ToArray()),
+                stands[2], catalogue.Cargos.Select(x => x.Price).ToArray(), menu.ShowCargo, menu.BuyCargo, () => menu.currentcargo, cash),
+        ];
+        menu.ModeSelectionPanel = ModeScreen.Build(canvas, menu);
+        menu.OffroadGrid = LevelGridScreen.Build(canvas, menu, "levelSelectionPanel", "OFF-ROAD LEVELS", "", MenuKit.Green,
+            GameData.Offroad.Levels.Length, menu.playLevelNumber, menu.LeftOrRight);
+        menu.ImpossibleGrid = LevelGridScreen.Build(canvas, menu, "levelSelectionPanelImpossible", "STUNT TRACK LEVELS", "Impossible", MenuKit.Red,
+            GameData.Impossible.Levels.Length, menu.playLevelNumberImpossible, menu.LeftOrRightImpossible);
+        menu.Shop = ShopScreen.Build(canvas, menu, FreeCashAmount, cash);
+        menu.FreeCashResult = ResultScreens.FreeCash(canvas);
+        menu.PurchaseOrNot = ResultScreens.UnlockEverything(canvas);
         menu.Camera360Panel = Camera360Screen.Build(canvas, menu);
-        (menu.ChangingEnvPanel, menu.ChangingEnvText) = CoverScreens.ChangingEnvironment(canvas);
-        (menu.daySeasonWeatherSystem!.ChangingEnvPanel, menu.daySeasonWeatherSystem.ChangingEnvText) = (menu.ChangingEnvPanel, menu.ChangingEnvText);
+        menu.ChangingEnv = CoverScreens.ChangingEnvironment(canvas);
+        (menu.daySeasonWeatherSystem!.ChangingEnvPanel, menu.daySeasonWeatherSystem.ChangingEnvText) = (menu.ChangingEnv.Panel, menu.ChangingEnv.Text);
         menu.loadingPanel = CoverScreens.Loading(canvas);
         menu.TotalCashText = cash.ToArray();
 
@@ -58,78 +71,15 @@ public static class MainMenuScene
     }
 
     /// <summary>
-    /// The main panel and the places it keeps for other screens' controls. A screen that lives on the
-    /// main panel adds its one call at the end of this method, with the parts it needs.
+    /// What other screens put on the main panel, each in the place it keeps for them: the house ads,
+    /// the environment chooser and the settings button. A screen that lives on the main panel adds its
+    /// one call here.
     /// </summary>
-    private static Parts ComposeMainPanel(SceneBuildContext ctx, SceneObject canvas, mainMenu menu, List<TextLabel> cash)
+    private static void FillMainPanelPlaces(SceneBuildContext ctx, mainMenu menu, MainPanel.Slots places, SceneObject[] trucks)
     {
-        var (panel, slots) = MainPanelScreen.Build(canvas, menu, cash);
-        var parts = new Parts(ctx, canvas, menu, panel, slots.EnvironmentChooser, slots.HouseAdIcon1, slots.HouseAdIcon2, slots.HouseAdRect, slots.Settings);
-        menu.cpInterstitialAd = CrossPromoBuilder.Build(ctx, parts.HouseAdIconSlot1, parts.HouseAdIconSlot2, parts.HouseAdRectSlot);
-        menu.daySeasonWeatherSystem = EnvironmentChooserScreen.Build(ctx, parts.EnvironmentChooserSlot,
-            menu.Vehicles.Select(v => v.Find(Packages.Vehicles.TruckBuilder.HeadLightsName)));
-        Settings.SettingsScreen.AddButton(parts.SettingsSlot, MenuKit.Blue, Play.Screens.ControlSettingsPage.Build);
-        return parts;
-    }
-
-    private static void BuildGarage(SceneObject canvas, mainMenu menu, Catalogue catalogue, List<TextLabel> cash)
-    {
-        Wire(GarageStepScreen.Build(canvas, menu,
-                new("Vehicle", "vehicleSelectionPanel", "CHOOSE YOUR TRUCK", "backtomain", "trailerselection", "NEXT", "camera360vs",
-                    catalogue.Vehicles.Select(x => x.DisplayName).ToArray()),
-                menu.ShowVehicle, menu.BuyVehicle, () => menu.currentvehicle, cash),
-            ref menu.vehicleSelectionPanel, ref menu.vehicleLeftBtn, ref menu.vehicleRightBtn, ref menu.GobtnVehicle, ref menu.BuyBtnVehicle,
-            ref menu.CashNeedObjVehicle, ref menu.BuyResultPopUpVehicle, ref menu.CashNeededTextVehicle, ref menu.BuyResultPopUpTextVehicle,
-            ref menu.ue_vehicleselectionbtn);
-        menu.VehicleBuyCash = catalogue.Vehicles.Select(x => x.Price).ToArray();
-
-        Wire(GarageStepScreen.Build(canvas, menu,
-                new("Trailer", "trailerSelectionPanel", "CHOOSE A TRAILER", "backtovehicle", "cargoselection", "NEXT", "camera360ts",
-                    catalogue.Trailers.Select(x => x.DisplayName).ToArray()),
-                menu.ShowTrailer, menu.BuyTrailer, () => menu.currenttrailer, cash),
-            ref menu.trailerSelectionPanel, ref menu.trailerLeftBtn, ref menu.trailerRightBtn, ref menu.GobtnTrailer, ref menu.BuyBtnTrailer,
-            ref menu.CashNeedObjTrailer, ref menu.BuyResultPopUpTrailer, ref menu.CashNeededTextTrailer, ref menu.BuyResultPopUpTextTrailer,
-            ref menu.ue_trailerselectionbtn);
-        menu.TrailerBuyCash = catalogue.Trailers.Select(x => x.Price).ToArray();
-
-        Wire(GarageStepScreen.Build(canvas, menu,
-                new("Cargo", "cargoSelectionPanel", "CHOOSE THE CARGO", "backtotrailer", "modeselection", "NEXT", "camera360cs",
-                    catalogue.Cargos.Select(x => x.DisplayName).ToArray()),
-                menu.ShowCargo, menu.BuyCargo, () => menu.currentcargo, cash),
-            ref menu.cargoSelectionPanel, ref menu.cargoLeftBtn, ref menu.cargoRightBtn, ref menu.GobtnCargo, ref menu.BuyBtnCargo,
-            ref menu.CashNeedObjCargo, ref menu.BuyResultPopUpCargo, ref menu.CashNeededTextCargo, ref menu.BuyResultPopUpTextCargo,
-            ref menu.ue_cargoselectionbtn);
-        menu.CargoBuyCash = catalogue.Cargos.Select(x => x.Price).ToArray();
-    }
-
-    /// <summary>Hands one garage step's controls to the menu's fields of that group (the step panel starts hidden).</summary>
-    private static void Wire(GarageStepScreen.Controls c, ref SceneObject? panel, ref SceneObject? left, ref SceneObject? right,
-        ref SceneObject? go, ref SceneObject? buy, ref SceneObject? cashNeed, ref SceneObject? popup, ref TextLabel? cashNeeded,
-        ref TextLabel? popupText, ref SceneObject? unlockEverything)
-    {
-        panel = Hidden(c.Panel);
-        (left, right, go, buy, cashNeed) = (c.LeftBtn, c.RightBtn, c.GoBtn, c.BuyBtn, c.CashNeedObj);
-        (popup, cashNeeded, popupText, unlockEverything) = (c.ResultPopUp, c.CashNeededText, c.ResultText, c.UnlockEverythingBtn);
-    }
-
-    private static void BuildLevelGrids(SceneObject canvas, mainMenu menu)
-    {
-        var off = LevelGridScreen.Build(canvas, menu, "levelSelectionPanel", "OFF-ROAD LEVELS", "", MenuKit.Green,
-            menu.playLevelNumber, menu.LeftOrRight);
-        menu.levelSelectionPanel = Hidden(off.Panel);
-        (menu.levels, menu.LeftBtn, menu.RightBtn, menu.OneToFifteen, menu.SixteenToThirty) =
-            (off.Levels, off.LeftBtn, off.RightBtn, off.FirstPage, off.SecondPage);
-
-        var stunt = LevelGridScreen.Build(canvas, menu, "levelSelectionPanelImpossible", "STUNT TRACK LEVELS", "Impossible", MenuKit.Red,
-            menu.playLevelNumberImpossible, menu.LeftOrRightImpossible);
-        menu.levelSelectionPanelImpossible = Hidden(stunt.Panel);
-        (menu.levelsImpossible, menu.LeftBtnImpossible, menu.RightBtnImpossible, menu.OneToFifteenImpossible, menu.SixteenToThirtyImpossible) =
-            (stunt.Levels, stunt.LeftBtn, stunt.RightBtn, stunt.FirstPage, stunt.SecondPage);
-    }
-
-    private static SceneObject Hidden(SceneObject o)
-    {
-        o.Hide();
-        return o;
+        menu.cpInterstitialAd = CrossPromoBuilder.Build(ctx, places.CrossPromoIcon1, places.CrossPromoIcon2, places.CrossPromoRect);
+        menu.daySeasonWeatherSystem = EnvironmentChooserScreen.Build(ctx, places.EnvironmentChooser,
+            trucks.Select(v => v.Find(Packages.Vehicles.TruckBuilder.HeadLightsName)));
+        Settings.SettingsScreen.AddButton(places.Settings, MenuKit.Blue, Play.Screens.ControlSettingsPage.Build);
     }
 }

@@ -32,7 +32,11 @@ internal static class MenuBackdrop
     /// <summary>Stunt-track variants under the impossible background (the last is never drawn).</summary>
     public const int ImpossibleVariants = 4;
 
-    public static void Build(SceneBuildContext ctx, mainMenu menu, Catalogue catalogue, ImpossibleData impossible)
+    /// <summary>One display stand: its holder and the items on it (hidden), in catalogue order.</summary>
+    public sealed record Stand(SceneObject Holder, SceneObject[] Items);
+
+    /// <summary>Builds the backdrop and returns the vehicle, trailer and cargo stands, for the garage's steps.</summary>
+    public static Stand[] Build(SceneBuildContext ctx, mainMenu menu, Catalogue catalogue, ImpossibleData impossible)
     {
         var rt = ctx.Runtime;
         var sky = ctx.Create("Sky").AddComponent<SkySystem>();
@@ -52,28 +56,28 @@ internal static class MenuBackdrop
         SceneArt.Show(turntable, SceneArt.Mesh("menu-turntable", () => ProceduralMeshes.Cylinder(TurntableRadiusM, TurntableTopM, 48)),
             SceneArt.Material("menu-turntable", new Color(58, 62, 72), () => SceneArt.Asphalt), isStatic: true);
 
-        menu.VehicleHolder = Stand(stands, "VehicleHolder", TurntableTopM);
-        menu.Vehicles = catalogue.Vehicles.Select((v, i) =>
-            Hidden(VehicleDisplay.Truck(rt, menu.VehicleHolder, VehicleAssembly.ToTruck(v), $"Vehicle{i + 1}"))).ToArray();
+        var vehicleHolder = Holder(stands, "VehicleHolder", TurntableTopM);
+        var vehicles = catalogue.Vehicles.Select((v, i) =>
+            Hidden(VehicleDisplay.Truck(rt, vehicleHolder, VehicleAssembly.ToTruck(v), $"Vehicle{i + 1}"))).ToArray();
 
-        menu.TrailerHolder = Stand(stands, "TrailerHolder", TurntableTopM);
-        menu.Trailers = catalogue.Trailers.Select((t, i) =>
-            Hidden(VehicleDisplay.Trailer(rt, menu.TrailerHolder, VehicleAssembly.ToTrailer(t), $"Trailer{i + 1}"))).ToArray();
-        menu.TrailerHolder.Hide();
+        var trailerHolder = Holder(stands, "TrailerHolder", TurntableTopM);
+        var trailers = catalogue.Trailers.Select((t, i) =>
+            Hidden(VehicleDisplay.Trailer(rt, trailerHolder, VehicleAssembly.ToTrailer(t), $"Trailer{i + 1}"))).ToArray();
+        trailerHolder.Hide();
 
-        menu.CargoHolder = Stand(stands, "CargoHolder", TurntableTopM);
-        var plinth = rt.CreateObject("Plinth", menu.CargoHolder);
+        var cargoHolder = Holder(stands, "CargoHolder", TurntableTopM);
+        var plinth = rt.CreateObject("Plinth", cargoHolder);
         plinth.Transform.LocalPosition = new Vector3(0, (PlinthTopM - TurntableTopM) / 2, 0);
         var plinthSize = new Vector3(3f, PlinthTopM - TurntableTopM, 5.2f);
         SceneArt.Show(plinth, SceneArt.BoxMesh(plinthSize), SceneArt.Wood, isStatic: false);
         // Items are named like the driving scene's cargo items, so the choice carries over by name.
-        menu.Cargos = catalogue.Cargos.Select(c =>
+        var cargos = catalogue.Cargos.Select(c =>
         {
-            var item = Hidden(VehicleDisplay.Cargo(rt, menu.CargoHolder, VehicleAssembly.ToCargo(c), c.Name));
+            var item = Hidden(VehicleDisplay.Cargo(rt, cargoHolder, VehicleAssembly.ToCargo(c), c.Name));
             item.Transform.LocalPosition = new Vector3(0, PlinthTopM - TurntableTopM, 0);
             return item;
         }).ToArray();
-        menu.CargoHolder.Hide();
+        cargoHolder.Hide();
 
         var main = ctx.Create("MainCemera");
         var mainCamera = main.AddComponent<Camera>();
@@ -82,9 +86,9 @@ internal static class MenuBackdrop
         mainCamera.FarMetres = 1200;
         main.AddComponent<MenuCameraRig>().Stands =
         [
-            new(menu.VehicleHolder, new Vector3(-9f, 4.4f, 11f), new Vector3(0, 0.2f, -0.8f)),
-            new(menu.TrailerHolder, new Vector3(-10f, 5.2f, 12.5f), new Vector3(0, -0.3f, -1f)),
-            new(menu.CargoHolder, new Vector3(-5f, 3.6f, 6.2f), new Vector3(0, -0.2f, -0.3f)),
+            new(vehicleHolder, new Vector3(-9f, 4.4f, 11f), new Vector3(0, 0.2f, -0.8f)),
+            new(trailerHolder, new Vector3(-10f, 5.2f, 12.5f), new Vector3(0, -0.3f, -1f)),
+            new(cargoHolder, new Vector3(-5f, 3.6f, 6.2f), new Vector3(0, -0.2f, -0.3f)),
         ];
         menu.MainCemera = main;
 
@@ -99,9 +103,10 @@ internal static class MenuBackdrop
         controller.GroundHeightM = StandPosition.Y;
         orbit.Hide();
         menu.OrbitCamera = orbit;
+        return [new(vehicleHolder, vehicles), new(trailerHolder, trailers), new(cargoHolder, cargos)];
     }
 
-    private static SceneObject Stand(SceneObject stands, string name, float height)
+    private static SceneObject Holder(SceneObject stands, string name, float height)
     {
         var stand = stands.Runtime.CreateObject(name, stands);
         stand.Transform.LocalPosition = new Vector3(0, height, 0);

@@ -14,23 +14,17 @@ public sealed partial class mainMenu
     public const string NotEnoughCashText = "Not Enough Cash, Visit Game Shop Or Play More";
     public const float BuyResultSeconds = 3f;
 
-    /// <summary>One step's scene objects, read from the fields of its group; the three steps share the code below.</summary>
-    private readonly record struct GarageStep(
-        string Kind, SceneObject[] Items, SceneObject? LeftBtn, SceneObject? RightBtn, int[] Prices,
-        SceneObject? GoBtn, SceneObject? BuyBtn, SceneObject? CashNeedObj, SceneObject? ResultPopUp,
-        TextLabel? CashNeededText, TextLabel? ResultText)
-    {
-        public string SuccessText => $"Congratulations This {Kind} Is Unlocked";
-    }
+    /// <summary>The garage's steps in order (vehicle, trailer, cargo), built once with the scene; bare until then.</summary>
+    public GarageStep[] Garage =
+    [
+        new() { Kind = PreferenceKeys.Vehicle },
+        new() { Kind = PreferenceKeys.Trailer },
+        new() { Kind = PreferenceKeys.Cargo },
+    ];
 
-    private GarageStep VehicleStep => new(PreferenceKeys.Vehicle, Vehicles, vehicleLeftBtn, vehicleRightBtn, VehicleBuyCash,
-        GobtnVehicle, BuyBtnVehicle, CashNeedObjVehicle, BuyResultPopUpVehicle, CashNeededTextVehicle, BuyResultPopUpTextVehicle);
-
-    private GarageStep TrailerStep => new(PreferenceKeys.Trailer, Trailers, trailerLeftBtn, trailerRightBtn, TrailerBuyCash,
-        GobtnTrailer, BuyBtnTrailer, CashNeedObjTrailer, BuyResultPopUpTrailer, CashNeededTextTrailer, BuyResultPopUpTextTrailer);
-
-    private GarageStep CargoStep => new(PreferenceKeys.Cargo, Cargos, cargoLeftBtn, cargoRightBtn, CargoBuyCash,
-        GobtnCargo, BuyBtnCargo, CashNeedObjCargo, BuyResultPopUpCargo, CashNeededTextCargo, BuyResultPopUpTextCargo);
+    public GarageStep VehicleStep => Garage[0];
+    public GarageStep TrailerStep => Garage[1];
+    public GarageStep CargoStep => Garage[2];
 
     /// <summary>Steps the vehicle on display by <paramref name="leftorright"/> (−1, +1, or 0 to show it again).</summary>
     public void ShowVehicle(int leftorright) => Show(VehicleStep, ref currentvehicle, leftorright);
@@ -53,7 +47,7 @@ public sealed partial class mainMenu
 
     private void Show(GarageStep step, ref int current, int delta)
     {
-        Item(step, current)?.Hide();
+        step.Item(current)?.Hide();
         current += delta;
         if (current == 1)
         {
@@ -70,7 +64,7 @@ public sealed partial class mainMenu
             step.RightBtn?.Show();
             step.LeftBtn?.Show();
         }
-        Item(step, current)?.Show();
+        step.Item(current)?.Show();
         Status(step, current);
     }
 
@@ -86,14 +80,14 @@ public sealed partial class mainMenu
         {
             step.GoBtn?.Hide();
             step.BuyBtn?.Show();
-            if (step.CashNeededText != null) step.CashNeededText.Text = Price(step, current).ToString(CultureInfo.InvariantCulture);
+            if (step.CashNeededText != null) step.CashNeededText.Text = step.Price(current).ToString(CultureInfo.InvariantCulture);
             step.CashNeedObj?.Show();
         }
     }
 
     private void Buy(GarageStep step, int current)
     {
-        var price = Price(step, current);
+        var price = step.Price(current);
         if (TotalCash < price)
         {
             if (step.ResultText != null) step.ResultText.Text = NotEnoughCashText;
@@ -113,13 +107,6 @@ public sealed partial class mainMenu
         if (step.ResultPopUp != null) StartSequence(nameof(CloseMeCo), CloseMeCo(step.ResultPopUp));
         Status(step, current);
     }
-
-    // A number outside the scene's arrays shows nothing and costs nothing rather than failing the menu.
-    private static SceneObject? Item(GarageStep step, int number) =>
-        number >= 1 && number <= step.Items.Length ? step.Items[number - 1] : null;
-
-    private static int Price(GarageStep step, int number) =>
-        number >= 1 && number <= step.Prices.Length ? step.Prices[number - 1] : 0;
 
     /// <summary>Hides <paramref name="obj"/> three seconds of real time from now.</summary>
     private IEnumerator CloseMeCo(SceneObject obj)
@@ -165,7 +152,7 @@ public sealed partial class mainMenu
     private void ToModeSelection()
     {
         Store.SetInt(PreferenceKeys.CurrentCargo, currentcargo);
-        var cargo = Item(CargoStep, currentcargo);
+        var cargo = CargoStep.Item(currentcargo);
         if (cargo != null) gamecontroller.CurrentCargoName = cargo.Name;
         CargoHolder?.Hide();
         cargoSelectionPanel?.Hide();
@@ -176,8 +163,8 @@ public sealed partial class mainMenu
     {
         vehicleSelectionPanel?.Show();
         trailerSelectionPanel?.Hide();
-        Item(VehicleStep, currentvehicle)?.Show();
-        Item(TrailerStep, currenttrailer)?.Hide();
+        VehicleStep.Item(currentvehicle)?.Show();
+        TrailerStep.Item(currenttrailer)?.Hide();
         VehicleHolder?.Show();
         TrailerHolder?.Hide();
     }
@@ -186,8 +173,8 @@ public sealed partial class mainMenu
     {
         trailerSelectionPanel?.Show();
         cargoSelectionPanel?.Hide();
-        Item(TrailerStep, currenttrailer)?.Show();
-        Item(CargoStep, currentcargo)?.Hide();
+        TrailerStep.Item(currenttrailer)?.Show();
+        CargoStep.Item(currentcargo)?.Hide();
         TrailerHolder?.Show();
         CargoHolder?.Hide();
     }

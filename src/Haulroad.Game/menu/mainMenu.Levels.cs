@@ -10,7 +10,7 @@ namespace Haulroad.Game.Menu;
 /// <summary>The mode choice, the two level grids with their pages, and the launch of a level.</summary>
 public sealed partial class mainMenu
 {
-    /// <summary>Levels on one page of a grid.</summary>
+    /// <summary>Levels on one page of a grid: the grids show fifteen a page, whatever the sets hold.</summary>
     public const int LevelsPerPage = 15;
 
     private void ChooseMode(string mode, SceneObject? grid)
@@ -38,29 +38,24 @@ public sealed partial class mainMenu
         }
     }
 
-    /// <summary>Pages the off-road grid by <paramref name="i"/>; a page number outside 1 and 2 changes nothing on screen.</summary>
-    public void LeftOrRight(int i) => Page(ref CurrentLevelSet, i, OneToFifteen, SixteenToThirty, LeftBtn, RightBtn);
+    /// <summary>Pages the off-road grid by <paramref name="i"/>; a page number outside the grid's pages changes nothing on screen.</summary>
+    public void LeftOrRight(int i) => Page(ref CurrentLevelSet, i, OffroadGrid);
 
-    public void LeftOrRightImpossible(int i) =>
-        Page(ref CurrentLevelImpossibleSet, i, OneToFifteenImpossible, SixteenToThirtyImpossible, LeftBtnImpossible, RightBtnImpossible);
+    public void LeftOrRightImpossible(int i) => Page(ref CurrentLevelImpossibleSet, i, ImpossibleGrid);
 
-    private static void Page(ref int page, int step, SceneObject? first, SceneObject? second, SceneObject? left, SceneObject? right)
+    private static void Page(ref int page, int step, LevelGrid? grid)
     {
         page += step;
-        if (page == 1)
+        if (grid == null || grid.Page(page) == null) return;
+        for (var p = 1; p <= grid.Pages.Length; p++)
         {
-            first?.Show();
-            second?.Hide();
-            left?.Hide();
-            right?.Show();
+            if (p == page) grid.Pages[p - 1].Show();
+            else grid.Pages[p - 1].Hide();
         }
-        else if (page == 2)
-        {
-            first?.Hide();
-            second?.Show();
-            left?.Show();
-            right?.Hide();
-        }
+        if (page > 1) grid.LeftBtn.Show();
+        else grid.LeftBtn.Hide();
+        if (page < grid.Pages.Length) grid.RightBtn.Show();
+        else grid.RightBtn.Hide();
     }
 
     public void playLevelNumber(int levelNuumber)

@@ -3,6 +3,7 @@ using System.Globalization;
 using Haulroad.Engine.Timing;
 using Haulroad.Game.Ads;
 using Haulroad.Game.Core;
+using Haulroad.Game.Data;
 
 namespace Haulroad.Game.Menu;
 
@@ -18,11 +19,6 @@ public sealed partial class mainMenu
         "<color=lime>Congratulations</color> -Ads Removed From The Game. - All Vehicles, Levels, Cargo Are Unlocked. Enjoy!";
     public const string UnlockEverythingFailedText =
         "<color=red>error</color> - ad is not available or ad is skipped. - check internet connnection. - try again";
-
-    /// <summary>Vehicles and cargos the offer unlocks (trailers are not part of it).</summary>
-    public const int UnlockEverythingVehicles = 6;
-    public const int UnlockEverythingCargos = 29;
-    public const int UnlockEverythingLevels = 30;
 
     /// <summary>"watch remaining 07 video ads": the offer's progress, as the result panel shows it.</summary>
     public static string RemainingAdsText(int remaining) => "watch remaining " + TwoDigits(remaining) + " video ads";
@@ -101,13 +97,15 @@ public sealed partial class mainMenu
         var ads = AdsManager.Instance;
         ads.HideBanner(0);
         ads.RemoveAdsFromGame();
-        for (var n = 1; n <= UnlockEverythingVehicles; n++) Store.SetString(PreferenceKeys.Unlock(PreferenceKeys.Vehicle, n), "Yes");
+        // Every truck, level and cargo the game's data holds; trailers are not part of the offer.
+        var catalogue = GameData.Catalogue;
+        for (var n = 1; n <= catalogue.Vehicles.Length; n++) Store.SetString(PreferenceKeys.Unlock(PreferenceKeys.Vehicle, n), "Yes");
         VehicleStatus();
-        Store.SetInt(PreferenceKeys.LevelsCompleted, UnlockEverythingLevels);
+        Store.SetInt(PreferenceKeys.LevelsCompleted, GameData.Offroad.Levels.Length);
         UnlockLevels(levels, PreferenceKeys.LevelsCompleted);
-        Store.SetInt(PreferenceKeys.LevelsCompletedImpossible, UnlockEverythingLevels);
+        Store.SetInt(PreferenceKeys.LevelsCompletedImpossible, GameData.Impossible.Levels.Length);
         UnlockLevels(levelsImpossible, PreferenceKeys.LevelsCompletedImpossible);
-        for (var n = 1; n <= UnlockEverythingCargos; n++) Store.SetString(PreferenceKeys.Unlock(PreferenceKeys.Cargo, n), "Yes");
+        for (var n = 1; n <= catalogue.Cargos.Length; n++) Store.SetString(PreferenceKeys.Unlock(PreferenceKeys.Cargo, n), "Yes");
         CargoStatus();
         if (PurchaseOrNotText != null) PurchaseOrNotText.Text = UnlockEverythingDoneText;
         HideUnlockEverythingButtons();

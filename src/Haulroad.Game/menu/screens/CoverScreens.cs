@@ -17,11 +17,11 @@ internal static class CoverScreens
         return MenuKit.Blocking(cover.SceneObject);
     }
 
-    public static (SceneObject Panel, TextLabel Text) ChangingEnvironment(SceneObject canvas)
+    public static MessagePanel ChangingEnvironment(SceneObject canvas)
     {
         var cover = ScreenKit.Cover(canvas, "ChangingEnvPanel", new Color(18, 24, 38, 235));
         var text = ScreenKit.Label(cover.SceneObject, "ChangingEnvText", "", 70, Color.White, Vector2.Zero, Vector2.One, bold: true);
         cover.SceneObject.Hide();
-        return (MenuKit.Blocking(cover.SceneObject), text);
+        return new MessagePanel(MenuKit.Blocking(cover.SceneObject), text);
     }
 }

@@ -19,13 +19,9 @@ internal static class GarageStepScreen
         string Kind, string PanelName, string Heading, string BackWord, string GoWord, string GoText, string Camera360Word,
         string[] ItemNames);
 
-    /// <summary>The step's controls, for the builder to hand to the menu's fields of this group.</summary>
-    public sealed record Controls(
-        SceneObject Panel, SceneObject LeftBtn, SceneObject RightBtn, SceneObject GoBtn, SceneObject BuyBtn,
-        SceneObject CashNeedObj, TextLabel CashNeededText, SceneObject ResultPopUp, TextLabel ResultText, SceneObject UnlockEverythingBtn);
-
-    public static Controls Build(SceneObject canvas, mainMenu menu, Step step, Action<int> show, Action buy, Func<int> current,
-        List<TextLabel> cashLabels)
+    /// <summary>Builds the step's screen (hidden) over the items of <paramref name="stand"/>, priced by <paramref name="prices"/>.</summary>
+    public static GarageStep Build(SceneObject canvas, mainMenu menu, Step step, MenuBackdrop.Stand stand, int[] prices,
+        Action<int> show, Action buy, Func<int> current, List<TextLabel> cashLabels)
     {
         var kind = step.Kind;
         var lower = kind.ToLowerInvariant();
@@ -63,8 +59,14 @@ internal static class GarageStepScreen
         var (popup, resultText) = Message(panel, "BuyResultPopUp" + kind, "BuyResultPopUpText" + kind, new Vector2(1000, 240));
         popup.SceneObject.Hide();
 
-        return new Controls(panel, left.SceneObject, right.SceneObject, go.SceneObject, buyBtn.SceneObject, priceBox.SceneObject, price,
-            popup.SceneObject, resultText, ue.SceneObject);
+        panel.Hide();
+        return new GarageStep
+        {
+            Kind = kind, Holder = stand.Holder, Items = stand.Items, Prices = prices,
+            Panel = panel, LeftBtn = left.SceneObject, RightBtn = right.SceneObject, GoBtn = go.SceneObject, BuyBtn = buyBtn.SceneObject,
+            CashNeedObj = priceBox.SceneObject, CashNeededText = price, ResultPopUp = popup.SceneObject, ResultText = resultText,
+            UnlockEverythingBtn = ue.SceneObject,
+        };
     }
 }
 

@@ -9,46 +9,52 @@ using static Haulroad.Game.Menu.Screens.MenuKit;
 namespace Haulroad.Game.Menu.Screens;
 
 /// <summary>
-/// A level grid: 30 buttons on two pages of 15, page arrows and back. Each button starts locked (not
-/// interactive, its lock shown); the menu unlocks what the stored progress allows.
+/// A level grid: a button for each level of the set on pages of fifteen, page arrows and back. Each
+/// button starts locked (not interactive, its lock shown); the menu unlocks what the stored progress allows.
 /// </summary>
 internal static class LevelGridScreen
 {
-    public const int Levels = 30;
-
-    /// <summary>The grid's objects, for the menu's fields of this set.</summary>
-    public sealed record Grid(SceneObject Panel, Button[] Levels, SceneObject LeftBtn, SceneObject RightBtn, SceneObject FirstPage, SceneObject SecondPage);
-
-    /// <param name="suffix">"" for the off-road grid, "Impossible" for the stunt grid: the field names' ending.</param>
-    public static Grid Build(SceneObject canvas, mainMenu menu, string panelName, string heading, string suffix, Color color,
-        Action<int> play, Action<int> page)
+    /// <param name="levels">The set's number of levels (its level data's count).</param>
+    /// <param name="suffix">"" for the off-road grid, "Impossible" for the stunt grid: the object names' ending.</param>
+    public static LevelGrid Build(SceneObject canvas, mainMenu menu, string panelName, string heading, string suffix, Color color,
+        int levels, Action<int> play, Action<int> page)
     {
         var panel = Screen(canvas, panelName);
         Title(panel, heading);
         Back(panel, menu, "BackBtn", "backtomodeselection");
 
-        var first = ScreenKit.Group(panel, "OneToFifteen" + suffix);
-        var second = ScreenKit.Group(panel, "SixteenToThirty" + suffix);
-        var buttons = new Button[Levels];
-        for (var i = 0; i < Levels; i++)
+        var pageCount = (levels + mainMenu.LevelsPerPage - 1) / mainMenu.LevelsPerPage;
+        var pages = Enumerable.Range(1, pageCount).Select(p => ScreenKit.Group(panel, PageName(p) + suffix)).ToArray();
+        var buttons = new Button[levels];
+        for (var i = 0; i < levels; i++)
         {
             var n = i + 1;
             var slot = i % mainMenu.LevelsPerPage;
             var x = (slot % 5 - 2) * 250f;
             var y = 150 - slot / 5 * 220f;
-            buttons[i] = LevelButton(i < mainMenu.LevelsPerPage ? first : second, "Level" + suffix + n.ToString(CultureInfo.InvariantCulture), n, color,
+            buttons[i] = LevelButton(pages[i / mainMenu.LevelsPerPage], "Level" + suffix + n.ToString(CultureInfo.InvariantCulture), n, color,
                 new Vector2(x, y - 40), () => play(n));
         }
-        second.Hide();
+        foreach (var later in pages.Skip(1)) later.Hide();
 
         var left = Arrow(panel, "LeftBtn" + suffix, -1, -40, () => page(-1));
         var right = Arrow(panel, "RightBtn" + suffix, 1, -40, () => page(1));
         left.SceneObject.Hide();
-        // The page's first level, else the arrow that is shown: a page turned by keys, whose arrow then
-        // hides, keeps the focus on the grid instead of dropping it on BACK (page 2 starts locked).
-        Keys(panel, null, buttons[0], buttons[mainMenu.LevelsPerPage], right, left);
-        return new Grid(panel, buttons, left.SceneObject, right.SceneObject, first, second);
+        // Each page's first level, else the arrow that is shown: a page turned by keys, whose arrow then
+        // hides, keeps the focus on the grid instead of dropping it on BACK (later pages start locked).
+        var firsts = buttons.Where((_, i) => i % mainMenu.LevelsPerPage == 0);
+        Keys(panel, null, [.. firsts, right, left]);
+        panel.Hide();
+        return new LevelGrid(panel, buttons, left.SceneObject, right.SceneObject, pages);
     }
+
+    /// <summary>The page objects' names: levels 1 to 15, 16 to 30, then by number.</summary>
+    private static string PageName(int page) => page switch
+    {
+        1 => "OneToFifteen",
+        2 => "SixteenToThirty",
+        _ => "Page" + page.ToString(CultureInfo.InvariantCulture),
+    };
 
     /// <summary>
     /// A level button with its three children: an unlocked face, the number, and the lock (shown while

@@ -9,14 +9,11 @@ namespace Haulroad.Game.Menu.Screens;
 
 /// <summary>
 /// The main panel: title, cash, play (into the garage), shop, the unlock-everything offer with its
-/// progress line, rate us, sound, change background and the 360-degree view. Three places are kept
-/// free for other screens' controls (see <see cref="Slots"/>).
+/// progress line, rate us, sound, change background and the 360-degree view. Places are kept free for
+/// other screens' controls (see <see cref="MainPanel.Slots"/>).
 /// </summary>
 internal static class MainPanelScreen
 {
-    /// <summary>The places on the main panel that hold other screens' controls; nothing is drawn in them here.</summary>
-    public sealed record Slots(SceneObject EnvironmentChooser, SceneObject HouseAdIcon1, SceneObject HouseAdIcon2, SceneObject HouseAdRect, SceneObject Settings);
-
     /// <summary>Width and height of the small buttons in the row under the cash box.</summary>
     public static readonly Vector2 SmallButton = new(150, 120);
 
@@ -25,10 +22,9 @@ internal static class MainPanelScreen
 
     public const float SmallButtonY = -230;
 
-    public static (SceneObject Panel, Slots Slots) Build(SceneObject canvas, mainMenu menu, List<TextLabel> cashLabels)
+    public static MainPanel Build(SceneObject canvas, mainMenu menu, List<TextLabel> cashLabels)
     {
         var panel = Screen(canvas, "mainPanel");
-        menu.mainPanel = panel;
         Brand(panel, "HAULROAD", 96, ScreenKit.Amber);
         CashBox(panel, cashLabels);
 
@@ -38,29 +34,28 @@ internal static class MainPanelScreen
 
         var ue = Command(panel, menu, "ue_mainbtn", "UnlockEverything", "UNLOCK EVERYTHING", Purple, BottomRight,
             new Vector2(-290, 365), new Vector2(460, 130), 40);
-        menu.ue_mainbtn = ue.SceneObject;
         // The progress line sits on top of the offer's button and goes with it once the offer is done; its
         // dark band keeps it readable over snow and sky.
         var progress = ScreenKit.Panel(ue.SceneObject, "ProgressBand", Glass with { A = 170 }, new Vector2(1, 1), new Vector2(1, 1),
             new Vector2(1, 0), new Vector2(0, 12), new Vector2(640, 56), 28);
         progress.RaycastTarget = false;
-        menu.ue_remainingadstext = ScreenKit.Label(progress.SceneObject, "ue_remainingadstext", "", 34, Color.White, Vector2.Zero, Vector2.One);
-        menu.ue_remainingadstext.ShadowColor = new Color(0, 0, 0, 200);
+        var remaining = ScreenKit.Label(progress.SceneObject, "ue_remainingadstext", "", 34, Color.White, Vector2.Zero, Vector2.One);
+        remaining.ShadowColor = new Color(0, 0, 0, 200);
 
         var sound = Command(panel, menu, "SoundBtn", "sound", "", Blue, TopRight, new Vector2(SmallButtonX(1), SmallButtonY), SmallButton);
-        menu.soundOnIcon = ScreenKit.Label(sound.SceneObject, "soundOnIcon", "SOUND\nON", 32, Color.White, Vector2.Zero, Vector2.One, bold: true).SceneObject;
-        menu.soundOffIcon = ScreenKit.Label(sound.SceneObject, "soundOffIcon", "SOUND\nOFF", 32, new Color(255, 200, 190), Vector2.Zero, Vector2.One, bold: true).SceneObject;
-        menu.soundOffIcon.Hide();
+        var soundOn = ScreenKit.Label(sound.SceneObject, "soundOnIcon", "SOUND\nON", 32, Color.White, Vector2.Zero, Vector2.One, bold: true).SceneObject;
+        var soundOff = ScreenKit.Label(sound.SceneObject, "soundOffIcon", "SOUND\nOFF", 32, new Color(255, 200, 190), Vector2.Zero, Vector2.One, bold: true).SceneObject;
+        soundOff.Hide();
         Command(panel, menu, "RateUsBtn", "rateus", "RATE\nUS", Blue, TopRight, new Vector2(SmallButtonX(2), SmallButtonY), SmallButton, 32);
         Command(panel, menu, "Camera360Btn", "camera360main", "360\nVIEW", Blue, TopRight, new Vector2(SmallButtonX(3), SmallButtonY), SmallButton, 32);
         Command(panel, menu, "ChangeBackgroundBtn", "changebackground", "CHANGE\nSCENE", Blue, TopRight, new Vector2(SmallButtonX(4), SmallButtonY), SmallButton, 30);
 
-        var slots = new Slots(
+        var slots = new MainPanel.Slots(
             Slot(panel, "EnvironmentChooserSlot", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(60, 40), new Vector2(260, 520)),
             Slot(panel, "HouseAdIconSlot1", BottomLeft, BottomLeft, new Vector2(60, 60), new Vector2(200, 200)),
             Slot(panel, "HouseAdIconSlot2", BottomLeft, BottomLeft, new Vector2(290, 60), new Vector2(200, 200)),
             Slot(panel, "HouseAdRectSlot", BottomLeft, BottomLeft, new Vector2(520, 60), new Vector2(480, 200)),
             Slot(panel, "SettingsSlot", TopRight, new Vector2(0.5f, 0.5f), new Vector2(SmallButtonX(0), SmallButtonY), SmallButton));
-        return (panel, slots);
+        return new MainPanel(panel, ue.SceneObject, remaining, soundOn, soundOff, slots);
     }
 }

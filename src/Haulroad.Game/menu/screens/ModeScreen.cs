@@ -18,6 +18,7 @@ internal static class ModeScreen
         var offroad = Mode(panel, menu, "OffroadModeBtn", "offroadmode", "OFF-ROAD", "Dirt roads, hills and mud", Green, -380);
         Keys(panel, null, offroad);
         Mode(panel, menu, "ImpossibleModeBtn", "impossiblemode", "STUNT TRACKS", "Narrow decks high in the sky", Red, 380);
+        panel.Hide();
         return panel;
     }
 

@@ -9,16 +9,16 @@ namespace Haulroad.Game.Menu.Screens;
 /// <summary>The two reward result panels: each a message card that hides by itself after two seconds.</summary>
 internal static class ResultScreens
 {
-    public static (SceneObject Panel, TextLabel Text) FreeCash(SceneObject canvas) => Result(canvas, "freecashresultPanel", "freecashresultText");
+    public static MessagePanel FreeCash(SceneObject canvas) => Result(canvas, "freecashresultPanel", "freecashresultText");
 
-    public static (SceneObject Panel, TextLabel Text) UnlockEverything(SceneObject canvas) => Result(canvas, "PurchaseOrNotPanel", "PurchaseOrNotText");
+    public static MessagePanel UnlockEverything(SceneObject canvas) => Result(canvas, "PurchaseOrNotPanel", "PurchaseOrNotText");
 
-    private static (SceneObject, TextLabel) Result(SceneObject canvas, string panelName, string textName)
+    private static MessagePanel Result(SceneObject canvas, string panelName, string textName)
     {
         var panel = Screen(canvas, panelName);
         ScreenKit.Cover(panel, "Dim", ScreenKit.Dim);
         var (_, text) = Message(panel, "Card", textName, new Vector2(1200, 420), 50);
         panel.Hide();
-        return (panel, text);
+        return new MessagePanel(panel, text);
     }
 }

@@ -11,7 +11,7 @@ namespace Haulroad.Game.Menu.Screens;
 /// <summary>The game shop with its two offers, and the free-cash popup that asks for the video.</summary>
 internal static class ShopScreen
 {
-    public static (SceneObject Shop, SceneObject FreeCashPopUp) Build(SceneObject canvas, mainMenu menu, int freeCashAmount, List<TextLabel> cashLabels)
+    public static ShopScreens Build(SceneObject canvas, mainMenu menu, int freeCashAmount, List<TextLabel> cashLabels)
     {
         var shop = Screen(canvas, "gameshoppanel");
         ScreenKit.Cover(shop, "Dim", ScreenKit.Dim);
@@ -37,7 +37,7 @@ internal static class ShopScreen
         var noThanks = Command(box.SceneObject, menu, "CloseFreeCashBtn", "closefreecashpopup", "NO THANKS", Grey, BottomCentre, new Vector2(210, 110), new Vector2(380, 120), 46);
         Keys(popup, noThanks, watch);
         popup.Hide();
-        return (shop, popup);
+        return new ShopScreens(shop, popup);
     }
 
     private static string Amount(int cash) => cash.ToString(CultureInfo.InvariantCulture);
