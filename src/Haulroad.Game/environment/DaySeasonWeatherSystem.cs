@@ -34,9 +34,25 @@ public sealed class DaySeasonWeatherSystem : Component
     private string CurrentSeason = EnvironmentTable.DefaultSeason;
     private string CurrentWeather = EnvironmentTable.DefaultWeather;
 
-    public SceneObject? NoonObj, SunsetObj, NightObj, SunriseObj;
-    public SceneObject? SpringObj, WinterObj;
-    public SceneObject? SunnyObj, LightCloudsObj, MediumCloudsObj, HeavyCloudsObj, FoggyObj, LightRainObj, HeavyRainObj, RainStormObj, LightSnowObj, HeavySnowObj;
+    // The indicator objects by the names the environment table gives them.
+    private readonly Dictionary<string, SceneObject> _indicators = new(StringComparer.Ordinal);
+
+    public SceneObject? NoonObj => Indicator(nameof(NoonObj));
+    public SceneObject? SunsetObj => Indicator(nameof(SunsetObj));
+    public SceneObject? NightObj => Indicator(nameof(NightObj));
+    public SceneObject? SunriseObj => Indicator(nameof(SunriseObj));
+    public SceneObject? SpringObj => Indicator(nameof(SpringObj));
+    public SceneObject? WinterObj => Indicator(nameof(WinterObj));
+    public SceneObject? SunnyObj => Indicator(nameof(SunnyObj));
+    public SceneObject? LightCloudsObj => Indicator(nameof(LightCloudsObj));
+    public SceneObject? MediumCloudsObj => Indicator(nameof(MediumCloudsObj));
+    public SceneObject? HeavyCloudsObj => Indicator(nameof(HeavyCloudsObj));
+    public SceneObject? FoggyObj => Indicator(nameof(FoggyObj));
+    public SceneObject? LightRainObj => Indicator(nameof(LightRainObj));
+    public SceneObject? HeavyRainObj => Indicator(nameof(HeavyRainObj));
+    public SceneObject? RainStormObj => Indicator(nameof(RainStormObj));
+    public SceneObject? LightSnowObj => Indicator(nameof(LightSnowObj));
+    public SceneObject? HeavySnowObj => Indicator(nameof(HeavySnowObj));
 
     public EnvMaterialTexturesSetter? envMaterialTexturesSetter;
     public TerrainLayer[] greenLayers = [];
@@ -168,39 +184,12 @@ public sealed class DaySeasonWeatherSystem : Component
     }
 
     /// <summary>The indicator object the table names.</summary>
-    public SceneObject? Indicator(string name) => name switch
-    {
-        "NoonObj" => NoonObj, "SunsetObj" => SunsetObj, "NightObj" => NightObj, "SunriseObj" => SunriseObj,
-        "SpringObj" => SpringObj, "WinterObj" => WinterObj,
-        "SunnyObj" => SunnyObj, "LightCloudsObj" => LightCloudsObj, "MediumCloudsObj" => MediumCloudsObj,
-        "HeavyCloudsObj" => HeavyCloudsObj, "FoggyObj" => FoggyObj, "LightRainObj" => LightRainObj,
-        "HeavyRainObj" => HeavyRainObj, "RainStormObj" => RainStormObj, "LightSnowObj" => LightSnowObj,
-        "HeavySnowObj" => HeavySnowObj,
-        _ => null,
-    };
+    public SceneObject? Indicator(string name) => _indicators.GetValueOrDefault(name);
 
-    /// <summary>Sets the indicator object the table names (the chooser's builder fills the fields this way).</summary>
+    /// <summary>Sets the indicator object the table names (the chooser's builder fills them this way).</summary>
     public void SetIndicator(string name, SceneObject obj)
     {
-        switch (name)
-        {
-            case "NoonObj": NoonObj = obj; break;
-            case "SunsetObj": SunsetObj = obj; break;
-            case "NightObj": NightObj = obj; break;
-            case "SunriseObj": SunriseObj = obj; break;
-            case "SpringObj": SpringObj = obj; break;
-            case "WinterObj": WinterObj = obj; break;
-            case "SunnyObj": SunnyObj = obj; break;
-            case "LightCloudsObj": LightCloudsObj = obj; break;
-            case "MediumCloudsObj": MediumCloudsObj = obj; break;
-            case "HeavyCloudsObj": HeavyCloudsObj = obj; break;
-            case "FoggyObj": FoggyObj = obj; break;
-            case "LightRainObj": LightRainObj = obj; break;
-            case "HeavyRainObj": HeavyRainObj = obj; break;
-            case "RainStormObj": RainStormObj = obj; break;
-            case "LightSnowObj": LightSnowObj = obj; break;
-            case "HeavySnowObj": HeavySnowObj = obj; break;
-            default: throw new ArgumentException($"no indicator named {name}", nameof(name));
-        }
+        if (!EnvironmentTable.Indicators.Contains(name)) throw new ArgumentException($"no indicator named {name}", nameof(name));
+        _indicators[name] = obj;
     }
 }

@@ -55,6 +55,10 @@ public static class EnvironmentTable
         new("HeavySnow", "Heavy Snow", "HeavySnowObj", "HEAVY SNOW", "Sunny"),
     ];
 
+    /// <summary>Every indicator name of the table, times first, then seasons and weathers, each once.</summary>
+    public static readonly IReadOnlyList<string> Indicators =
+        Times.Select(t => t.Indicator).Concat(Seasons.Select(s => s.Indicator)).Concat(Weathers.Select(w => w.Indicator)).Distinct().ToArray();
+
     public static TimeOfDayEntry? Time(string value) => Find(Times, value, static e => e.Value);
     public static SeasonEntry? Season(string value) => Find(Seasons, value, static e => e.Value);
     public static WeatherEntry? Weather(string value) => Find(Weathers, value, static e => e.Value);

@@ -74,9 +74,7 @@ public sealed record EnvironmentLook(string TimeOfDay, string Season, string Wea
     // The chooser's buttons show this look's values, and only those.
     private static void ShowIndicators(DaySeasonWeatherSystem chooser, params string?[] shown)
     {
-        var names = EnvironmentTable.Times.Select(t => t.Indicator).Concat(EnvironmentTable.Seasons.Select(s => s.Indicator))
-            .Concat(EnvironmentTable.Weathers.Select(w => w.Indicator));
-        foreach (var name in names)
+        foreach (var name in EnvironmentTable.Indicators)
         {
             var obj = chooser.Indicator(name);
             if (obj == null) continue;
