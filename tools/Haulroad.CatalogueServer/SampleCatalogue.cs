@@ -1,3 +1,5 @@
+using Haulroad.Engine.Platform;
+
 namespace Haulroad.CatalogueServer;
 
 /// <summary>
@@ -83,6 +85,6 @@ public static class SampleCatalogue
             BlockFont.Draw(canvas, "PLAY", (width - BlockFont.Width("PLAY") * letterScale / 2) / 2, height - height / 7 - unit + (unit * 2 - 7 * letterScale / 2) / 2,
                 letterScale / 2, new Rgb(255, 255, 255));
         }
-        return Png.Encode(canvas.Width, canvas.Height, canvas.Pixels);
+        return PngWriter.Encode(canvas.Width, canvas.Height, canvas.Pixels);
     }
 }
