@@ -34,16 +34,27 @@ public sealed class RealPointerTests
             // The pause button: canvas (1840, 1010) at 2/3 scale, y from the top. Click until the
             // play screen has come up and taken one: after that the pause screens cover the spot.
             pointer.MoveTo(window.Value.X + 1227, window.Value.Y + 47);
-            for (var i = 0; i < 28 && !run.IsCompleted; i++)
+            for (var i = 0; i < 28 && !run.IsCompleted && !Clicked(trace); i++)
             {
                 await Task.Delay(500);
                 pointer.InstantClick();
             }
+            // Clicks that came after the one taken would show within a frame or two; then the window
+            // is closed instead of waiting out the run's 20 s, which stay as the backstop.
+            await Task.Delay(500);
+            if (!run.IsCompleted) pointer.CloseWindow("Haulroad");
         }
         var r = await run;
         Assert.True(r.ExitCode == 0, r.Errors);
         var clicks = TraceLines.Read(trace).OfEvent("click").Select(l => l.GetProperty("object").GetString()!).ToArray();
         Assert.Equal(["PauseBtn"], clicks);
+    }
+
+    // The trace is written line by line as the game runs.
+    private static bool Clicked(string trace)
+    {
+        try { return File.Exists(trace) && File.ReadAllText(trace).Contains("\"event\":\"click\"", StringComparison.Ordinal); }
+        catch (IOException) { return false; }
     }
 
 }

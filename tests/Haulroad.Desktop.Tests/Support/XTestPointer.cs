@@ -20,16 +20,34 @@ internal sealed class XTestPointer : IDisposable
     public (int X, int Y)? FindWindow(string title)
     {
         var root = XDefaultRootWindow(_display);
-        return Find(root, root, title, 0);
+        return Find(root, root, title, 0) is { } found ? (found.X, found.Y) : null;
     }
 
-    private (int X, int Y)? Find(IntPtr root, IntPtr window, string title, int depth)
+    /// <summary>Asks the window with this title to close, as its close button would (the window manager's delete message).</summary>
+    public bool CloseWindow(string title)
+    {
+        var root = XDefaultRootWindow(_display);
+        if (Find(root, root, title, 0) is not { } found) return false;
+        // A ClientMessage event: type, serial, send_event, display, window, message_type, format, data.
+        var e = new long[24];
+        e[0] = ClientMessage;
+        e[3] = (long)_display;
+        e[4] = (long)found.Window;
+        e[5] = (long)XInternAtom(_display, "WM_PROTOCOLS", false);
+        e[6] = 32;
+        e[7] = (long)XInternAtom(_display, "WM_DELETE_WINDOW", false);
+        var sent = XSendEvent(_display, found.Window, false, 0, e) != 0;
+        XFlush(_display);
+        return sent;
+    }
+
+    private (int X, int Y, IntPtr Window)? Find(IntPtr root, IntPtr window, string title, int depth)
     {
         if (XFetchName(_display, window, out var namePtr) != 0 && namePtr != IntPtr.Zero)
         {
             var name = Marshal.PtrToStringUTF8(namePtr);
             XFree(namePtr);
-            if (name == title && XTranslateCoordinates(_display, window, root, 0, 0, out var x, out var y, out _) != 0) return (x, y);
+            if (name == title && XTranslateCoordinates(_display, window, root, 0, 0, out var x, out var y, out _) != 0) return (x, y, window);
         }
         if (depth > 3 || XQueryTree(_display, window, out _, out _, out var children, out var count) == 0) return null;
         try
@@ -71,6 +89,9 @@ internal sealed class XTestPointer : IDisposable
     [DllImport(X11)] private static extern int XFetchName(IntPtr display, IntPtr window, out IntPtr name);
     [DllImport(X11)] private static extern int XFree(IntPtr data);
     [DllImport(X11)] private static extern int XFlush(IntPtr display);
+    [DllImport(X11)] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+    [DllImport(X11)] private static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, long eventMask, long[] e);
+    private const int ClientMessage = 33;
     [DllImport(X11)] private static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out int count);
     [DllImport(X11)] private static extern int XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, out int toX, out int toY, out IntPtr child);
     [DllImport(Xtst)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
