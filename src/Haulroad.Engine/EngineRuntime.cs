@@ -37,7 +37,8 @@ public sealed partial class EngineRuntime : IDisposable
         Audio = new Audio.AudioSystem();
         Audio.Apply(services.Settings);
         services.SettingsChanged += Audio.Apply;
-        Input = new InputSnapshot();
+        Input = new InputSnapshot { Bindings = services.Settings.Bindings };
+        services.SettingsChanged += s => Input.Bindings = s.Bindings;
         Pointer = new UI.UiPointer(this);
         Focus = new UI.UiFocus(this);
         MainThread = new MainThreadQueue((where, e) =>

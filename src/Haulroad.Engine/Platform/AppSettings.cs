@@ -12,6 +12,12 @@ public enum NetworkMode { Auto, Offline, Online }
 /// </summary>
 public enum AntiAliasing { Auto, On, Off }
 
+/// <summary>
+/// Whether the driving screen carries its touch-style pedals and steering: always, never, or while
+/// the pointer drives (they give way to the keyboard and a pad, and come back at a press on the screen).
+/// </summary>
+public enum OnScreenControls { Auto, Always, Never }
+
 /// <summary>Faults the desktop ad network can be told to make, for trying the game's behaviour by hand.</summary>
 public enum AdFault { None, LoadsFail, ShowsFail, NoFill }
 
@@ -37,6 +43,18 @@ public sealed record AppSettings
     public double AdLatencySeconds { get; init; } = 0.5;
 
     public AdFault AdFault { get; init; } = AdFault.None;
+
+    /// <summary>
+    /// Real seconds after an interstitial is shown during which the desktop ad network answers that
+    /// unit's requests with no fill, as a publisher's frequency cap on a real network does; 0 is no cap.
+    /// </summary>
+    public double InterstitialMinIntervalSeconds { get; init; } = 90;
+
+    /// <summary>Which keys and pad buttons do what; the defaults unless the file's entry changes some.</summary>
+    public Input.ControlBindings Bindings { get; init; } = Input.ControlBindings.Defaults;
+
+    /// <summary>When the driving screen shows its on-screen pedals and steering.</summary>
+    public OnScreenControls OnScreenControls { get; init; } = OnScreenControls.Auto;
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
     public bool FullScreen { get; init; }
@@ -150,6 +168,9 @@ public sealed record AppSettings
                     "adFillRate" => s with { AdFillRate = Number(v, Where(), 0, 1) },
                     "adLatencySeconds" => s with { AdLatencySeconds = Number(v, Where(), 0, 60) },
                     "adFault" => s with { AdFault = Enum<AdFault>(v, Where()) },
+                    "interstitialMinIntervalSeconds" => s with { InterstitialMinIntervalSeconds = Number(v, Where(), 0, 86400) },
+                    Input.ControlBindings.EntryName => s with { Bindings = Input.ControlBindings.Parse(v, Where()) },
+                    "onScreenControls" => s with { OnScreenControls = Enum<OnScreenControls>(v, Where()) },
                     "windowWidth" => s with { WindowWidth = (int)Number(v, Where(), 320, 16384) },
                     "windowHeight" => s with { WindowHeight = (int)Number(v, Where(), 200, 16384) },
                     "fullScreen" => s with { FullScreen = Bool(v, Where()) },

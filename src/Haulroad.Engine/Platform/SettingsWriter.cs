@@ -12,8 +12,8 @@ namespace Haulroad.Engine.Platform;
 /// </summary>
 public static class SettingsWriter
 {
-    /// <summary>The entries the settings screen owns, by their names in the file.</summary>
-    public static IEnumerable<(string Name, JsonNode Value)> ScreenEntries(AppSettings s) =>
+    /// <summary>The entries the settings screen owns, by their names in the file; a null value takes the entry out (bindings left at their defaults).</summary>
+    public static IEnumerable<(string Name, JsonNode? Value)> ScreenEntries(AppSettings s) =>
     [
         ("windowWidth", JsonValue.Create(s.WindowWidth)),
         ("windowHeight", JsonValue.Create(s.WindowHeight)),
@@ -24,8 +24,14 @@ public static class SettingsWriter
         ("effectsVolume", Number(s.EffectsVolume)),
         ("engineVolume", Number(s.EngineVolume)),
         ("steeringSensitivity", Number(s.SteeringSensitivity)),
-        ("antiAliasing", JsonValue.Create(char.ToLowerInvariant(s.AntiAliasing.ToString()[0]) + s.AntiAliasing.ToString()[1..])),
+        ("antiAliasing", Word(s.AntiAliasing)),
+        ("onScreenControls", Word(s.OnScreenControls)),
+        (Input.ControlBindings.EntryName, s.Bindings.ToJson()),
     ];
+
+    // Named choices are written as the file spells them: "auto", "always".
+    private static JsonNode Word<T>(T value) where T : struct, Enum =>
+        JsonValue.Create(char.ToLowerInvariant(value.ToString()[0]) + value.ToString()[1..])!;
 
     // Two decimals is all a slider gives; it keeps 0.7 from being written as 0.7000000000000001.
     private static JsonNode Number(double v) => JsonValue.Create(Math.Round(v, 2))!;
@@ -54,7 +60,11 @@ public static class SettingsWriter
         {
             throw new SettingsException($"{path}: cannot be read: {e.Message}");
         }
-        foreach (var (name, value) in ScreenEntries(settings)) root[name] = value;
+        foreach (var (name, value) in ScreenEntries(settings))
+        {
+            if (value == null) root.Remove(name);
+            else root[name] = value;
+        }
 
         var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
         AppSettings.Parse(text, path, otherLayersEntries); // refuses what the next start would refuse

@@ -5,16 +5,19 @@ using Haulroad.Engine.Scenes;
 namespace Haulroad.Engine.UI;
 
 /// <summary>
-/// The one focus model of every screen: arrows (or the D-pad, or the left stick) move a visible focus
-/// to the nearest button that way, Tab to the next one in order, Enter or Space (the gamepad's A) press
-/// it, Esc (B) presses the screen's back button. The focus lives on the topmost shown
-/// <see cref="UiScreen"/>; it appears with the first key and goes when the pointer moves or presses, so
-/// mouse players never see it. Scenes without screens are left alone (their keys drive the game).
+/// The one focus model of every screen: the menu actions (arrows, the D-pad or the left stick by
+/// default; see <see cref="ControlBindings"/>) move a visible focus to the nearest button that way,
+/// next (Tab) to the next one in order, press (Enter, Space, the gamepad's A) presses it, back (Esc, B)
+/// presses the screen's back button. The focus lives on the topmost shown <see cref="UiScreen"/>; it
+/// appears with the first key and goes when the pointer moves or presses, so mouse players never see
+/// it. Once a player navigates by keys the focus stays shown from screen to screen: a popup that comes
+/// up gets it on its default button at once, so the first arrow there moves it. Scenes without screens
+/// are left alone (their keys drive the game).
 /// </summary>
 public sealed class UiFocus
 {
     /// <summary>Stick travel that counts as one arrow press (it must come back under it to press again).</summary>
-    public const float StickPress = 0.5f;
+    public const float StickPress = InputSnapshot.PadPressThreshold;
 
     private readonly EngineRuntime _runtime;
     private readonly List<Button> _buttons = new(64);
@@ -23,37 +26,42 @@ public sealed class UiFocus
     private Button? _focused;
     private UiScreen? _screen;
     private bool _keyboard;
-    private Vector2 _stickWas;
 
     internal UiFocus(EngineRuntime runtime) => _runtime = runtime;
 
     /// <summary>The focused button while a keyboard or gamepad player is navigating, else null.</summary>
     public Button? Focused => _keyboard ? _focused : null;
 
-    /// <summary>Frame step, after the pointer: reads this frame's keys and moves, presses or backs.</summary>
+    /// <summary>Whether a keyboard or gamepad player is navigating (the focus shows wherever there is a button).</summary>
+    public bool IsNavigating => _keyboard;
+
+    /// <summary>Frame step, after the pointer: reads this frame's menu actions and moves, presses or backs.</summary>
     internal void Dispatch()
     {
         var input = _runtime.Input;
         if (input.PointerMoved || input.PointerDown) SetKeyboard(false);
 
-        var stick = new Vector2(input.PadSteer, input.PadStickY);
         var move = Vector2.Zero;
-        if (input.WasPressed(Key.Up) || StickEdge(stick.Y, _stickWas.Y, 1)) move = Vector2.UnitY;
-        else if (input.WasPressed(Key.Down) || StickEdge(stick.Y, _stickWas.Y, -1)) move = -Vector2.UnitY;
-        else if (input.WasPressed(Key.Left) || StickEdge(stick.X, _stickWas.X, -1)) move = -Vector2.UnitX;
-        else if (input.WasPressed(Key.Right) || StickEdge(stick.X, _stickWas.X, 1)) move = Vector2.UnitX;
-        _stickWas = stick;
-        var tab = input.WasPressed(Key.Tab);
-        var press = input.WasPressed(Key.Enter) || input.WasPressed(Key.Space);
-        var back = input.WasPressed(Key.Escape);
-        if (!_keyboard && move == Vector2.Zero && !tab && !press && !back) return;
+        if (input.WasPressed(InputAction.MenuUp)) move = Vector2.UnitY;
+        else if (input.WasPressed(InputAction.MenuDown)) move = -Vector2.UnitY;
+        else if (input.WasPressed(InputAction.MenuLeft)) move = -Vector2.UnitX;
+        else if (input.WasPressed(InputAction.MenuRight)) move = Vector2.UnitX;
+        var tab = input.WasPressed(InputAction.MenuNext);
+        var press = input.WasPressed(InputAction.MenuPress);
+        var back = input.WasPressed(InputAction.MenuBack);
+        var anyKey = move != Vector2.Zero || tab || press || back;
+        if (!_keyboard && !anyKey) return;
 
         var screen = TopScreen();
         if (screen == null)
         {
-            SetKeyboard(false);
+            // Between two screens (a scene loading, a cover without one): nothing to focus, but the
+            // player is still on the keys, so the next screen shows its focus at once.
+            Focus(null);
             return;
         }
+        // A page waiting for a key to bind takes every key itself.
+        if (screen.TakesKeys) return;
         if (screen != _screen)
         {
             // A screen only covered by another keeps its place, so closing a popup lands where the player
@@ -62,23 +70,36 @@ public sealed class UiFocus
             _screen = screen;
         }
         CollectButtons(screen);
-        if (move != Vector2.Zero || tab || press || back) SetKeyboard(true);
+        var wasNavigating = _keyboard;
+        if (anyKey) SetKeyboard(true);
 
         if (_focused == null || !_buttons.Contains(_focused))
         {
-            // A new screen (or the first key): land on its default button; the key that woke the
-            // focus only shows it, except back, which means the same with or without a focus.
+            // Back means the same with or without a focus.
+            if (back)
+            {
+                Focus(screen.PressNeedsMove ? null : Default(screen));
+                PressBack(screen);
+                return;
+            }
+            if (screen.PressNeedsMove)
+            {
+                // Only a deliberate move puts the focus here; a press that merely repeats the one that
+                // brought the screen up finds nothing to press.
+                Focus(null);
+                if (move != Vector2.Zero || tab) Focus(Default(screen));
+                return;
+            }
             Focus(Default(screen));
-            if (back) PressBack(screen);
-            return;
+            // The key that wakes the focus only shows it; a player already on the keys lands on the new
+            // screen's default and goes on from there.
+            if (!wasNavigating || _focused == null) return;
         }
         if (back) PressBack(screen);
         else if (press) _focused.Click();
         else if (tab) Focus(_buttons[(_buttons.IndexOf(_focused) + 1) % _buttons.Count]);
         else if (move != Vector2.Zero) Focus(Nearest(_focused, move) ?? _focused);
     }
-
-    private static bool StickEdge(float now, float was, int sign) => now * sign >= StickPress && was * sign < StickPress;
 
     private void SetKeyboard(bool on)
     {

@@ -20,6 +20,19 @@ public sealed class UiScreen : Component
     /// </summary>
     public Button[] DefaultButtons = [];
 
+    /// <summary>
+    /// While set, the focus does nothing on this screen: a controls page waiting for the key or button
+    /// to bind reads every key itself.
+    /// </summary>
+    public bool TakesKeys;
+
+    /// <summary>
+    /// When set, the focus comes onto this screen only by a move (an arrow, the D-pad, next), never by
+    /// the press key: a press that merely repeats the one that opened the screen presses nothing here.
+    /// Back still works. For screens where an accidental press costs the player (a rewarded video's close).
+    /// </summary>
+    public bool PressNeedsMove;
+
     /// <summary>The focused button when another screen came over this one; forgotten once this one is hidden.</summary>
     internal Button? LastFocused;
 

@@ -114,10 +114,33 @@ public sealed partial class DesktopAdNetwork
                 neverAnswers = true;
                 return null;
         }
+        if (load.Format == AdFormat.Interstitial && IsCapped(load.AdUnitId))
+            return new AdError(AdErrorCode.NoFill, "no ad to show this time (the unit's frequency cap)");
         var fillRate = Math.Clamp(Settings.AdFillRate, 0, 1);
         if (fillRate < 1 && Runtime.Services.Random.Range(0, 10_000) >= fillRate * 10_000)
             return new AdError(AdErrorCode.NoFill, "no ad to show this time");
         return null;
+    }
+
+    // Real time each interstitial unit last put an ad on screen.
+    private readonly Dictionary<string, double> _interstitialShownAt = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether the publisher's frequency cap holds requests of this interstitial unit back now: an ad of
+    /// it went on screen less than <see cref="AppSettings.InterstitialMinIntervalSeconds"/> of real time
+    /// ago. Answered when a request is decided, so a change of the setting counts from then.
+    /// </summary>
+    public bool IsCapped(string adUnitId)
+    {
+        var interval = Settings.InterstitialMinIntervalSeconds;
+        return interval > 0 && _interstitialShownAt.TryGetValue(adUnitId, out var shownAt)
+            && Runtime.Time.RealTimeSeconds - shownAt < interval - 1e-6;
+    }
+
+    /// <summary>A full-screen ad went on screen; interstitials start their unit's cap.</summary>
+    internal void NoteShown(FullScreenAd ad)
+    {
+        if (ad.Format == AdFormat.Interstitial) _interstitialShownAt[ad.AdUnitId] = Runtime.Time.RealTimeSeconds;
     }
 
     /// <summary>Whether <paramref name="adUnitId"/> is this app's unit of <paramref name="format"/>.</summary>

@@ -13,7 +13,9 @@ namespace Haulroad.Packages.AdNetwork;
 /// <para>
 /// Loads take <see cref="AppSettings.AdLatencySeconds"/> of real time and fill at
 /// <see cref="AppSettings.AdFillRate"/>; <see cref="AppSettings.AdFault"/> makes loads fail, shows fail
-/// or fills never come. The only ad units it knows are the three of <see cref="AppSettings"/>, each for
+/// or fills never come. Like a real network it caps interstitials per ad unit: for
+/// <see cref="AppSettings.InterstitialMinIntervalSeconds"/> after one is shown, that unit's requests
+/// answer no fill (rewarded videos are not capped). The only ad units it knows are the three of <see cref="AppSettings"/>, each for
 /// its own format. Without a reachable network every load fails.
 /// </para>
 /// <para>

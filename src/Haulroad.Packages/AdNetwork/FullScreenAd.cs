@@ -95,6 +95,7 @@ public abstract class FullScreenAd
         _state = State.Showing;
         _shownAtSeconds = Network.Runtime.Time.RealTimeSeconds;
         Network.Showing = this;
+        Network.NoteShown(this);
         BuildOverlay();
         Network.Note("show", $"{Format} {AdUnitId} {Creative.Advertiser}");
         Network.Deliver(() => Opened?.Invoke());
@@ -149,10 +150,13 @@ public abstract class FullScreenAd
         AdUi.Label(runtime, "Label", closeObj, "Close", 44, new Color(30, 30, 30), Vector2.Zero, Vector2.One).Bold = true;
         button.AddClickListener(Close);
         CloseButton = button;
-        // Keyboard and gamepad players close it with Enter, A, Esc or B once the button shows.
+        // Keyboard and gamepad players close it with Enter, A, Esc or B once the button shows. A
+        // rewarded video's close is there from the start, and a second press of the key that started
+        // it would throw the reward away: there the press key needs the focus moved onto it first.
         var screen = overlay.AddComponent<UiScreen>();
         screen.BackButton = button;
         screen.DefaultButtons = [button];
+        screen.PressNeedsMove = Format == AdFormat.Rewarded;
 
         BuildFormatParts(overlay, card);
         Advance(0);

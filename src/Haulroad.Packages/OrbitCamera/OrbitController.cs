@@ -73,15 +73,14 @@ public sealed class OrbitController : Component
             _lastPointer = null;
         }
 
-        var turn = Axis(input, Key.Right, Key.Left) + input.PadSteer;
-        var tilt = Axis(input, Key.Up, Key.Down) + input.PadStickY;
+        // The menu's directions turn the view: the arrows, the D-pad and the stick unless rebound.
+        var turn = input.Value(InputAction.MenuRight) - input.Value(InputAction.MenuLeft);
+        var tilt = input.Value(InputAction.MenuUp) - input.Value(InputAction.MenuDown);
         YawDegrees += Math.Clamp(turn, -1f, 1f) * TurnDegreesPerSecond * dt;
         PitchDegrees += Math.Clamp(tilt, -1f, 1f) * TurnDegreesPerSecond * dt;
         DistanceM -= input.PointerWheel * ZoomStepM;
         Apply();
     }
-
-    private static float Axis(InputSnapshot input, Key plus, Key minus) => (input.IsDown(plus) ? 1f : 0f) - (input.IsDown(minus) ? 1f : 0f);
 
     /// <summary>Clamps the limits and places the camera.</summary>
     public void Apply()

@@ -5,8 +5,9 @@ namespace Haulroad.Packages.Vehicles;
 
 /// <summary>
 /// Drives its object's <see cref="VehicleController"/> from the player's controls before every physics
-/// step: the keyboard (Up/W gas, Down/S brake and reverse, Left/A and Right/D steer; Space is the
-/// game's hand brake, not read here), a gamepad (stick and triggers) and the on-screen controls of
+/// step: the driving actions of the keys and a gamepad (Up/W or the right trigger accelerate, Down/S
+/// or the left trigger brake and reverse, Left/A, Right/D or the stick steer, unless the player
+/// rebound them; the hand brake is the game's, not read here) and the on-screen controls of
 /// the scene (<see cref="OnScreenDriveControls"/>, by the global <see cref="MobileInput.Mode"/>).
 /// The strongest of them wins. Keys, arrows and the stick go through <see cref="SteeringRamp"/>; the
 /// on-screen wheel and tilt steer as they are, since the hand already moves them gradually.
@@ -48,13 +49,11 @@ public sealed class PlayerDriver : Component
         if (controller == null || controller.IsDestroyed) return;
         var input = Runtime.Input;
 
-        var throttle = input.IsDown(Key.Up) || input.IsDown(Key.W) ? 1f : 0f;
-        var brake = input.IsDown(Key.Down) || input.IsDown(Key.S) ? 1f : 0f;
-        var steer = (input.IsDown(Key.Right) || input.IsDown(Key.D) ? 1f : 0f) - (input.IsDown(Key.Left) || input.IsDown(Key.A) ? 1f : 0f);
-
-        throttle = MathF.Max(throttle, input.PadThrottle);
-        brake = MathF.Max(brake, input.PadBrake);
-        if (steer == 0f && MathF.Abs(input.PadSteer) > PadDeadZone) steer = input.PadSteer;
+        // Keys give the whole of an action, pad triggers and sticks as far as they go.
+        var throttle = input.Value(InputAction.Accelerate);
+        var brake = input.Value(InputAction.Reverse);
+        var steer = input.Value(InputAction.SteerRight) - input.Value(InputAction.SteerLeft);
+        if (MathF.Abs(steer) <= PadDeadZone) steer = 0f;
 
         var screen = OnScreenControls;
         var onScreen = screen != null && !screen.IsDestroyed && screen.IsActiveAndEnabled;

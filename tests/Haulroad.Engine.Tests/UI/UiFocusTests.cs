@@ -157,6 +157,41 @@ public sealed class UiFocusTests : IDisposable
     }
 
     [Fact]
+    public void A_player_on_the_keys_keeps_the_focus_through_a_moment_without_a_screen_so_the_first_arrow_on_a_popup_moves_it()
+    {
+        Press(Key.Tab);
+        _main.Hide(); // a cover without a screen of its own, a scene changing
+        _fx.Host.Step(1 / 60.0);
+        Assert.Null(Focused);
+        _popup.Show();
+        _fx.Host.Step(1 / 60.0);
+        Assert.Equal("Ok", Focused);
+        Press(Key.Right);
+        Assert.Equal("Cancel", Focused);
+    }
+
+    [Fact]
+    public void Rebound_menu_keys_move_the_focus_and_the_old_ones_no_longer_do()
+    {
+        var rebound = ControlBindings.Defaults.Rebind(InputAction.MenuDown, 0, Key.K).Bindings.ClearKey(InputAction.MenuDown, 1);
+        _fx.Runtime.Services.Settings = _fx.Runtime.Services.Settings with { Bindings = rebound };
+        foreach (var k in new[] { Key.Tab, Key.Down, Key.S }) Press(k);
+        Assert.Equal("B", Focused);
+        Press(Key.K);
+        Assert.Equal("E", Focused);
+    }
+
+    [Fact]
+    public void A_screen_that_takes_the_keys_itself_gets_no_focus_moves_presses_or_backs()
+    {
+        Press(Key.Tab);
+        _main.GetComponent<UiScreen>()!.TakesKeys = true;
+        foreach (var k in new[] { Key.Right, Key.Enter, Key.Escape, Key.Tab }) Press(k);
+        Assert.Equal("B", Focused);
+        Assert.Empty(_clicks);
+    }
+
+    [Fact]
     public void The_pointer_hides_the_focus_and_scenes_without_screens_keep_their_keys()
     {
         Press(Key.Tab);

@@ -1,3 +1,4 @@
+using Haulroad.Engine.Input;
 using Haulroad.Engine.Platform;
 using Haulroad.Engine.UI;
 using Haulroad.Packages.AdNetwork;
@@ -107,6 +108,55 @@ public sealed class FullScreenAdTests : IDisposable
         _h.Advance(2);
         Assert.Equal(["opened", "closed"], earlyLog);
         Assert.False(early.RewardEarned);
+    }
+
+    // Keys and pad buttons pressed one after another during a rewarded video; whether it closed.
+    [Theory]
+    [InlineData("Enter Enter Space Enter", false)] // the press that started it, again and again
+    [InlineData("pad:A pad:A", false)]
+    [InlineData("Down Enter", true)]               // moved onto the close, then pressed: deliberate
+    [InlineData("Tab Enter", true)]
+    [InlineData("Escape", true)]                   // back is a press of its own
+    [InlineData("pad:B", true)]
+    public void A_rewarded_videos_close_needs_its_own_press_not_a_repeat_of_the_one_that_started_it(string presses, bool closes)
+    {
+        var ad = _h.LoadRewarded();
+        var log = Events(ad);
+        var input = _h.Runtime.Input;
+        input.SetKey(Key.Enter, true); // still held from the press on the offer's button
+        ad.Show(_ => log.Add("reward"));
+        _h.Advance(0.5);
+        input.SetKey(Key.Enter, false);
+        _h.Advance(0.5);
+
+        foreach (var press in presses.Split(' '))
+        {
+            var pad = press.StartsWith("pad:", StringComparison.Ordinal);
+            if (pad) input.SetPad(Enum.Parse<PadButton>(press[4..]), 1);
+            else input.SetKey(Enum.Parse<Key>(press), true);
+            _h.Advance(AdNetworkHost.Frame);
+            if (pad) input.SetPad(Enum.Parse<PadButton>(press[4..]), 0);
+            else input.SetKey(Enum.Parse<Key>(press), false);
+            _h.Advance(AdNetworkHost.Frame);
+        }
+
+        Assert.Equal(closes ? ["opened", "closed"] : ["opened"], log);
+        Assert.Equal(!closes, ad.IsShowing);
+    }
+
+    [Fact]
+    public void An_interstitials_close_takes_the_press_key_once_it_shows()
+    {
+        var ad = _h.LoadInterstitial();
+        var log = Events(ad);
+        ad.Show();
+        _h.Advance(5.1);
+        for (var i = 0; i < 2; i++)
+        {
+            _h.Runtime.Input.QueueKeyPress(Key.Enter); // the first shows the focus, the second presses
+            _h.Advance(AdNetworkHost.Frame);
+        }
+        Assert.Equal(["opened", "closed"], log);
     }
 
     [Fact]
