@@ -7,7 +7,8 @@ namespace Haulroad.Desktop.Input;
 
 /// <summary>
 /// Reads the keyboard, the first gamepad and the mouse (or the first touch) into the frame's input
-/// snapshot, through <see cref="InputMap"/>. The pointer goes in canvas coordinates through the same
+/// snapshot, through <see cref="InputMap"/>: every key, every pad button, and the triggers and the left
+/// stick's four directions as pad buttons pressed as far as they go; the bindings then say what they do. The pointer goes in canvas coordinates through the same
 /// letterbox the UI is drawn with; the engine hit-tests it and delivers press, release and click.
 /// raylib keeps only the state at each poll of the window's events, so the mouse is also sampled after
 /// every extra poll (the loading cover's frames) and key presses are taken from raylib's press queue:
@@ -16,8 +17,10 @@ namespace Haulroad.Desktop.Input;
 public sealed class DesktopInput
 {
     private const int Pad = 0;
-    private readonly Key[] _engineKeys = Enum.GetValues<Key>();
-    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly float[] _pad = new float[Enum.GetValues<PadButton>().Length];
+    private readonly Dictionary<int, Key> _byCode = InputMap.Keyboard.ToDictionary(k => (int)k.Physical, k => k.Engine);
     private Vector2 _lastPointer = new(float.NaN, float.NaN);
     private readonly List<PointerEvent> _pendingPointer = new(8);
     private readonly List<Key> _pendingKeys = new(8);
@@ -30,8 +33,7 @@ public sealed class DesktopInput
     public void Sample(int windowWidth, int windowHeight)
     {
         for (var physical = Raylib.GetKeyPressed(); physical != 0; physical = Raylib.GetKeyPressed())
-            foreach (var (k, key) in InputMap.Keyboard)
-                if ((int)k == physical) _pendingKeys.Add(key);
+            if (_byCode.TryGetValue(physical, out var key)) _pendingKeys.Add(key);
         var (screen, down) = PointerNow();
         var at = Letterbox.For(windowWidth, windowHeight).ScreenToCanvas(screen);
         // With the button's own events, every press and release counts, two in one poll too.
@@ -44,6 +46,15 @@ public sealed class DesktopInput
         if (down == _sampledDown) return;
         _sampledDown = down;
         _pendingPointer.Add(new PointerEvent(down, at));
+    }
+
+    private void Press(PadButton button, float value) => _pad[(int)button] = Math.Max(_pad[(int)button], Math.Clamp(value, 0f, 1f));
+
+    private static bool IsBound(ControlBindings bindings, PadButton button)
+    {
+        foreach (var action in ControlBindings.Actions)
+            if (bindings.Binds(action.Action, button)) return true;
+        return false;
     }
 
     private static (Vector2 Screen, bool Down) PointerNow() => Raylib.GetTouchPointCount() > 0
@@ -62,39 +73,38 @@ public sealed class DesktopInput
         foreach (var (physical, key) in InputMap.Keyboard)
             if (Raylib.IsKeyDown(physical)) _down[(int)key] = true;
 
-        float steer = 0, throttle = 0, brake = 0, stickUp = 0;
+        Array.Clear(_pad);
         var wheel = Raylib.GetMouseWheelMove();
         var zoom = wheel;
         var padLook = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(Pad))
         {
-            foreach (var (physical, key) in InputMap.PadButtons)
-                if (Raylib.IsGamepadButtonDown(Pad, physical)) _down[(int)key] = true;
-            steer = InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
-            var stickY = InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-            stickUp = -stickY;
+            foreach (var (physical, button) in InputMap.PadButtons)
+                if (Raylib.IsGamepadButtonDown(Pad, physical)) _pad[(int)button] = 1f;
+            var x = InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
+            var y = InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+            Press(PadButton.LeftStickLeft, -x);
+            Press(PadButton.LeftStickRight, x);
+            Press(PadButton.LeftStickUp, -y);
+            Press(PadButton.LeftStickDown, y);
             var lt = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger);
             var rt = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger);
             _leftTriggerSeen |= lt != 0;
             _rightTriggerSeen |= rt != 0;
-            throttle = Math.Max(_rightTriggerSeen ? InputMap.Trigger(rt) : 0, Math.Max(0, -stickY));
-            brake = Math.Max(_leftTriggerSeen ? InputMap.Trigger(lt) : 0, Math.Max(0, stickY));
+            if (_leftTriggerSeen) Press(PadButton.LeftTrigger, InputMap.Trigger(lt));
+            if (_rightTriggerSeen) Press(PadButton.RightTrigger, InputMap.Trigger(rt));
             padLook = new Vector2(InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX)),
                 InputMap.Stick(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
-            // Bumpers zoom steadily while held: about three wheel notches a second.
+            // Bumpers zoom steadily while held (about three wheel notches a second), unless bound to an action.
             var dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-            if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightTrigger1)) zoom += 3f * dt;
-            if (Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftTrigger1)) zoom -= 3f * dt;
+            if (_pad[(int)PadButton.RightBumper] > 0 && !IsBound(input.Bindings, PadButton.RightBumper)) zoom += 3f * dt;
+            if (_pad[(int)PadButton.LeftBumper] > 0 && !IsBound(input.Bindings, PadButton.LeftBumper)) zoom -= 3f * dt;
         }
-        foreach (var key in _engineKeys)
-            if (key != Key.None) input.SetKey(key, _down[(int)key]);
-        input.PadSteer = steer;
-        input.PadThrottle = throttle;
-        input.PadBrake = brake;
+        for (var k = 1; k < KeyCount; k++) input.SetKey((Key)k, _down[k]);
+        for (var b = 1; b < _pad.Length; b++) input.SetPad((PadButton)b, _pad[b]);
         input.PadLook = padLook;
         input.ZoomSteps = zoom;
         input.MouseLookPixels = Raylib.IsMouseButtonDown(MouseButton.Right) ? Raylib.GetMouseDelta() : Vector2.Zero;
-        input.PadStickY = stickUp;
         input.PointerWheel = wheel;
 
         var (screen, down) = PointerNow();

@@ -4,33 +4,43 @@ using Raylib_cs;
 namespace Haulroad.Desktop.Input;
 
 /// <summary>
-/// The one table from physical keys and pad buttons to the engine's keys. The engine's Up, Down,
-/// Left and Right are the driving directions, so the arrows and W, A, S, D both press them (the
-/// letters also press their own keys); Space is the hand brake, C the camera view, Escape pause and
-/// back, F11 full screen. README.md's Controls section lists the same table for players.
+/// The physical keys and pad buttons behind the engine's <see cref="Key"/> and <see cref="PadButton"/>:
+/// each engine key is raylib's key of the same name (digits and the keypad spelled raylib's way),
+/// and the keypad's Enter is Enter. What they do is not decided here but by the bindings
+/// (<see cref="ControlBindings"/>).
 /// </summary>
 public static class InputMap
 {
-    public static readonly IReadOnlyList<(KeyboardKey Physical, Key Engine)> Keyboard =
+    public static readonly IReadOnlyList<(KeyboardKey Physical, Key Engine)> Keyboard = BuildKeyboard();
+
+    /// <summary>The pad's buttons; triggers and stick directions come from the axes as well (<see cref="DesktopInput"/>).</summary>
+    public static readonly IReadOnlyList<(GamepadButton Physical, PadButton Engine)> PadButtons =
     [
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.W, Key.Up), (KeyboardKey.S, Key.Down), (KeyboardKey.A, Key.Left), (KeyboardKey.D, Key.Right),
-        (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S), (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D),
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.C, Key.C), (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.F11, Key.F11), (KeyboardKey.P, Key.P), (KeyboardKey.H, Key.H), (KeyboardKey.R, Key.R),
-        (KeyboardKey.M, Key.M), (KeyboardKey.Backspace, Key.Backspace),
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftBumper), (GamepadButton.RightTrigger1, PadButton.RightBumper),
+        (GamepadButton.LeftTrigger2, PadButton.LeftTrigger), (GamepadButton.RightTrigger2, PadButton.RightTrigger),
+        (GamepadButton.MiddleLeft, PadButton.Back), (GamepadButton.Middle, PadButton.Guide), (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftThumb, PadButton.LeftStickPress), (GamepadButton.RightThumb, PadButton.RightStickPress),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
     ];
 
-    public static readonly IReadOnlyList<(GamepadButton Physical, Key Engine)> PadButtons =
-    [
-        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
-        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
-        (GamepadButton.RightFaceDown, Key.Space),   // A / cross: hand brake
-        (GamepadButton.RightFaceUp, Key.C),         // Y / triangle: camera view
-        (GamepadButton.RightFaceRight, Key.Escape), // B / circle: back
-        (GamepadButton.MiddleRight, Key.Escape),    // Start: pause
-    ];
+    private static List<(KeyboardKey, Key)> BuildKeyboard()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            var name = key.ToString();
+            if (key is >= Key.Digit0 and <= Key.Digit9)
+                name = new[] { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" }[key - Key.Digit0];
+            else if (name.StartsWith("Keypad", StringComparison.Ordinal)) name = "Kp" + name["Keypad".Length..];
+            map.Add((Enum.Parse<KeyboardKey>(name), key));
+        }
+        map.Add((KeyboardKey.KpEnter, Key.Enter));
+        return map;
+    }
 
     /// <summary>Stick travel ignored around the centre, so a worn stick does not steer on its own.</summary>
     public const float StickDeadZone = 0.15f;

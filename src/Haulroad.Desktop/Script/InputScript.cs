@@ -13,15 +13,16 @@ public sealed class ScriptException(string message) : Exception(message);
 /// since start (never less than the line before):
 /// <code>
 /// 2.5 click vehicleselection      a shown button, by object name or command word
-/// 3.0 key down Up                 an engine key held from now on...
+/// 3.0 key down Up                 a key held from now on (it does what the bindings say)...
 /// 3.5 key up Up                   ...and let go
 /// 4.0 pad steer -0.5              a gamepad value: steer (-1..1), throttle or brake (0..1)
+/// 4.5 pad down A                  a gamepad button held, and 'pad up A' lets it go
 /// </code>
 /// '#' starts a comment that runs to the end of the line; blank lines are skipped.
 /// </summary>
 public sealed class InputScript
 {
-    private const string ActionsExpected = "expected 'click NAME', 'key down KEY', 'key up KEY' or 'pad steer|throttle|brake VALUE'";
+    private const string ActionsExpected = "expected 'click NAME', 'key down|up KEY', 'pad down|up BUTTON' or 'pad steer|throttle|brake VALUE'";
 
     private InputScript(IReadOnlyList<ScriptLine> lines) => Lines = lines;
 
@@ -85,11 +86,17 @@ public sealed class InputScript
             case "click":
                 throw new ScriptException($"{where}: expected 'click NAME' with one button name or command word");
             case "key" when words.Length == 4 && words[2] is "down" or "up":
-                if (!Enum.TryParse<Key>(words[3], true, out var key) || !Enum.IsDefined(key) || key == Key.None || int.TryParse(words[3], out _))
-                    throw new ScriptException($"{where}: expected a key name ({string.Join(", ", Enum.GetNames<Key>().Skip(1))}), got {InputQuote.Of(words[3])}");
+                var key = ControlBindings.ParseName<Key>(words[3]);
+                if (key == Key.None)
+                    throw new ScriptException($"{where}: expected a key name (such as Up, W, Space, Escape, Enter, F5, Digit1, Keypad0), got {InputQuote.Of(words[3])}");
                 return new ScriptLine(number, t, words[2] == "down" ? ScriptAction.KeyDown : ScriptAction.KeyUp) { Key = key };
             case "key":
                 throw new ScriptException($"{where}: expected 'key down KEY' or 'key up KEY'");
+            case "pad" when words.Length == 4 && words[2] is "down" or "up":
+                var button = ControlBindings.ParseName<PadButton>(words[3]);
+                if (button == PadButton.None)
+                    throw new ScriptException($"{where}: expected a pad button name (such as A, B, Start, LeftBumper, DPadUp), got {InputQuote.Of(words[3])}");
+                return new ScriptLine(number, t, words[2] == "down" ? ScriptAction.PadDown : ScriptAction.PadUp) { Button = button };
             case "pad" when words.Length == 4:
                 if (!Enum.TryParse<PadAxis>(words[2], true, out var axis) || int.TryParse(words[2], out _))
                     throw new ScriptException($"{where}: expected steer, throttle or brake after 'pad', got {InputQuote.Of(words[2])}");

@@ -19,6 +19,7 @@ public sealed class ScriptPlayer
     private readonly TextWriter _errors;
     private readonly ITrace _trace;
     private readonly HashSet<Key> _held = new();
+    private readonly HashSet<PadButton> _heldPad = new();
     private readonly List<UiElement> _drawList = new();
     private readonly List<Canvas> _canvasScratch = new();
     private float? _steer, _throttle, _brake;
@@ -49,13 +50,20 @@ public sealed class ScriptPlayer
                     _held.Remove(line.Key);
                     input.SetKey(line.Key, false);
                     break;
+                case ScriptAction.PadDown:
+                    _heldPad.Add(line.Button);
+                    break;
+                case ScriptAction.PadUp:
+                    _heldPad.Remove(line.Button);
+                    input.SetPad(line.Button, 0);
+                    break;
                 case ScriptAction.Pad when line.Axis == PadAxis.Steer:
                     _steer = line.Value;
                     break;
                 case ScriptAction.Pad when line.Axis == PadAxis.Throttle:
                     _throttle = line.Value;
                     break;
-                case ScriptAction.Pad:
+                case ScriptAction.Pad when line.Axis == PadAxis.Brake:
                     _brake = line.Value;
                     break;
                 case ScriptAction.Click:
@@ -64,6 +72,7 @@ public sealed class ScriptPlayer
             }
         }
         foreach (var key in _held) input.SetKey(key, true);
+        foreach (var button in _heldPad) input.SetPad(button, 1);
         if (_steer is { } s && Math.Abs(s) > Math.Abs(input.PadSteer)) input.PadSteer = s;
         if (_throttle is { } t) input.PadThrottle = Math.Max(t, input.PadThrottle);
         if (_brake is { } b) input.PadBrake = Math.Max(b, input.PadBrake);

@@ -186,8 +186,11 @@ public static class GameLauncher
                 Script = script == null ? null : new ScriptPlayer(script, errors, trace),
                 FrameHook = hook,
                 ScriptEndSeconds = script?.LastTimeSeconds,
+                GamepadMappings = options.Headless ? ""
+                    : Input.GamepadMappings.Collect(getEnv, Path.GetDirectoryName(AppSettings.DefaultPath(getEnv))!, errors),
             };
             var code = options.Headless ? HeadlessRunner.Run(session) : (windowed ?? (s => WindowRunner.Run(s)))(session);
+            if (host.Runtime.QuitReason is { } reason) trace.Write("quit", ("reason", reason));
             trace.Write("end", ("frames", session.Frame), ("code", code));
             return code;
         }

@@ -55,10 +55,10 @@ public sealed class GameWindow : IDisposable
 
         host.Loop.ReadInput = rt =>
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen(rt.Services, session.Errors);
             rt.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _input.Read(rt.Input, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Script?.Apply(rt, session.SecondsSinceStart);
+            if (rt.Input.WasPressed(Engine.Input.InputAction.FullScreen)) ToggleFullScreen(rt.Services, session.Errors);
         };
         runtime.CanvasSize = Engine.UI.Canvas.SizeForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         host.Loop.Render = _ =>

@@ -3,7 +3,8 @@ namespace Haulroad.Desktop.Shell;
 /// <summary>
 /// The loop without a window: fixed 1/60 s frames of simulated real time on a manual clock and no
 /// raylib call at all. It ends after <c>--frames</c> or <c>--seconds</c>; without either, one second
-/// after the script's last line, or never when there is no script.
+/// after the script's last line, or never when there is no script; and after any frame in which the
+/// game asked to quit.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -28,7 +29,7 @@ public static class HeadlessRunner
 
         var limit = FrameLimit(session.Options.Frames, session.Options.Seconds, session.ScriptEndSeconds);
         var clock = (Engine.Timing.ManualClock)host.Clock;
-        while (limit == null || session.Frame < limit)
+        while ((limit == null || session.Frame < limit) && !session.Runtime.QuitRequested)
         {
             clock.Advance(FrameSeconds);
             session.RunFrame();

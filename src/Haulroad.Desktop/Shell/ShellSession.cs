@@ -9,6 +9,9 @@ namespace Haulroad.Desktop.Shell;
 /// <summary>Everything one run of the game holds, whether it runs in a window or headless.</summary>
 public sealed class ShellSession
 {
+    /// <summary>The quit reason when the window's close button (or the window manager) ended the run.</summary>
+    public const string WindowClosed = "window closed";
+
     public required LaunchOptions Options { get; init; }
     public required AppSettings Settings { get; init; }
     public required EngineHost Host { get; init; }
@@ -19,6 +22,9 @@ public sealed class ShellSession
 
     /// <summary>What drives this run from the loop (the look gallery or benchmark), or null for an ordinary run.</summary>
     public IFrameHook? FrameHook { get; init; }
+
+    /// <summary>Gamepad mapping lines to give the pad layer when the window opens (see <see cref="Input.GamepadMappings"/>).</summary>
+    public string GamepadMappings { get; init; } = "";
 
     /// <summary>Time of the script's last line, or null without a script.</summary>
     public double? ScriptEndSeconds { get; init; }

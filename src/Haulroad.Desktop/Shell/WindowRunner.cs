@@ -7,8 +7,8 @@ namespace Haulroad.Desktop.Shell;
 /// <summary>
 /// The loop in a window: "Haulroad", resizable, sized and synced as the settings say, multisampled as
 /// the anti-aliasing setting decides, F11 for full screen. Each frame runs the engine's frame, whose
-/// render step the <see cref="GameWindow"/> fills. It ends when the window closes or at
-/// <c>--frames</c> / <c>--seconds</c>; with <c>--screenshot</c> the last picture is saved as it was drawn.
+/// render step the <see cref="GameWindow"/> fills. It ends when the game asks to quit (closing the
+/// window asks the same) or at <c>--frames</c> / <c>--seconds</c>; with <c>--screenshot</c> the last picture is saved as it was drawn.
 /// </summary>
 public static class WindowRunner
 {
@@ -31,7 +31,7 @@ public static class WindowRunner
         NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var multisampled = AntiAliasingChoice.Before(settings.AntiAliasing, settings.RenderScale);
-        Open(settings, multisampled);
+        Open(settings, multisampled, session.GamepadMappings);
         var wanted = AntiAliasingChoice.Final(settings.AntiAliasing, settings.RenderScale,
             settings.AntiAliasing == AntiAliasing.Auto ? AntiAliasingChoice.RendererName() : null);
         if (wanted != multisampled)
@@ -39,7 +39,7 @@ public static class WindowRunner
             // "auto" on a graphics card: worth the samples. The window has to be made again to get them.
             Raylib.CloseWindow();
             multisampled = wanted;
-            Open(settings, multisampled);
+            Open(settings, multisampled, session.GamepadMappings);
         }
         try
         {
@@ -54,7 +54,7 @@ public static class WindowRunner
         }
     }
 
-    private static void Open(AppSettings settings, bool multisampled)
+    private static void Open(AppSettings settings, bool multisampled, string gamepadMappings)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (multisampled) flags |= ConfigFlags.Msaa4xHint;
@@ -65,6 +65,7 @@ public static class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         unsafe { Input.MouseButtonEvents.Install((IntPtr)Raylib.GetWindowHandle()); }
+        Input.GamepadMappings.Apply(gamepadMappings);
         if (!settings.VSync) Raylib.SetTargetFPS(0);
         if (settings.FullScreen) Raylib.ToggleBorderlessWindowed();
     }
@@ -73,8 +74,12 @@ public static class WindowRunner
     {
         var session = window.Session;
         var options = session.Options;
-        while (!Raylib.WindowShouldClose())
+        var runtime = session.Runtime;
+        while (true)
         {
+            // Closing the window is quitting: the same way out as the game's own quit.
+            if (Raylib.WindowShouldClose()) runtime.RequestQuit(ShellSession.WindowClosed);
+            if (runtime.QuitRequested) break;
             if (options.Frames is { } n && session.Frame >= n) break;
             if (options.Seconds is { } s && session.SecondsSinceStart >= s) break;
             session.RunFrame();

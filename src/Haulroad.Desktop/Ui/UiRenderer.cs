@@ -17,9 +17,6 @@ public sealed class UiRenderer : IDisposable
 {
     /// <summary>Depth of a button's raised edge, in canvas units.</summary>
     private const float ButtonDepth = 7f;
-    private const float FocusGap = 8f;
-    private const float FocusWidth = 7f;
-    private static readonly Raylib_cs.Color FocusColor = new(255, 236, 120, 255);
 
     private readonly EngineRuntime _runtime;
     private readonly List<UiElement> _drawList = new(256);
@@ -204,15 +201,19 @@ public sealed class UiRenderer : IDisposable
         DrawFocus(button, box, top);
     }
 
-    /// <summary>The keyboard and gamepad focus: a bright ring just outside the button.</summary>
+    /// <summary>The keyboard and gamepad focus: a bright ring between two dark ones just outside the button.</summary>
     private void DrawFocus(Button button, Letterbox box, Rectangle face)
     {
         if (!button.IsFocused) return;
-        var gap = FocusGap * box.Scale;
-        var ring = new Rectangle(face.X - gap, face.Y - gap, face.Width + 2 * gap, face.Height + 2 * gap);
-        var radius = (button.CornerRadius + FocusGap) * box.Scale;
-        var thick = Math.Max(2f, FocusWidth * box.Scale);
-        EmitOutline(ring, radius, thick, FocusColor);
+        var at = FocusRing.Gap * box.Scale;
+        var radius = button.CornerRadius * box.Scale + at;
+        foreach (var (canvasWidth, color) in FocusRing.Bands)
+        {
+            var width = Math.Max(1.5f, canvasWidth * box.Scale);
+            EmitOutline(new Rectangle(face.X - at, face.Y - at, face.Width + 2 * at, face.Height + 2 * at), radius, width, color);
+            at += width;
+            radius += width;
+        }
     }
 
     private void DrawImage(Image image, Letterbox box)

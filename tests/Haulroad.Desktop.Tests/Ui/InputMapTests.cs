@@ -22,10 +22,11 @@ public sealed class InputMapTests
         Assert.Equal(expected, InputMap.Trigger(axis), 4);
 
     [Fact]
-    public void Every_key_the_controls_page_names_is_read_from_the_keyboard()
+    public void Every_engine_key_and_pad_button_has_a_physical_one()
     {
-        var mapped = InputMap.Keyboard.Select(k => k.Engine).ToHashSet();
-        foreach (var binding in Engine.Input.ControlBindings.All)
-            Assert.All(binding.Keys, key => Assert.Contains(key, mapped));
+        Assert.Equal(Enum.GetValues<Engine.Input.Key>().Skip(1), InputMap.Keyboard.Select(k => k.Engine).Distinct().Order());
+        // The stick directions come from the axes; every other pad button is a button of raylib's.
+        var fromAxes = new[] { Engine.Input.PadButton.LeftStickUp, Engine.Input.PadButton.LeftStickDown, Engine.Input.PadButton.LeftStickLeft, Engine.Input.PadButton.LeftStickRight };
+        Assert.Equal(Enum.GetValues<Engine.Input.PadButton>().Skip(1).Except(fromAxes), InputMap.PadButtons.Select(b => b.Engine).Order());
     }
 }
