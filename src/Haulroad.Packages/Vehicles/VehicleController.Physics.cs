@@ -28,6 +28,12 @@ public sealed partial class VehicleController
     /// <summary>When set, the truck makes itself the scene's player vehicle whenever it is enabled.</summary>
     public bool IsPlayerVehicle { get; set; } = true;
 
+    /// <summary>
+    /// While set the truck takes nothing from its driver (no gas, brake or steering) and the standstill
+    /// hold keeps it where it stands: a level holds it until its clock starts.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>Speed over the ground, m/s, whatever the direction.</summary>
     public float SpeedMetresPerSecond => _speed;
 
@@ -103,10 +109,11 @@ public sealed partial class VehicleController
             return;
         }
         _wasKinematic = false;
+        var (throttle, brake, steer) = Held ? (0f, 0f, 0f) : (Input.Throttle, Input.Brake, Input.Steer);
         if (!rb.IsActive)
         {
             // A parked truck sleeps until someone touches the controls.
-            if (Input.Throttle <= 0f && Input.Brake <= 0f && Input.Steer == 0f)
+            if (throttle <= 0f && brake <= 0f && steer == 0f)
             {
                 _speed = _forwardSpeed = 0f;
                 GasInput = 0f;
@@ -122,12 +129,12 @@ public sealed partial class VehicleController
         _forwardSpeed = Vector3.Dot(velocity, forward);
         _speed = velocity.Length();
 
-        var drive = StepDrivetrain(Input.Throttle, Input.Brake, _forwardSpeed, dt, out var footBrake);
+        var drive = StepDrivetrain(throttle, brake, _forwardSpeed, dt, out var footBrake);
         // No drive asked (or none to give: a dead engine), no brake, barely rolling: hold the truck
         // where it is, as an automatic does.
         if (GasInput < 0.05f && footBrake < 0.05f && MathF.Abs(_forwardSpeed) < 0.6f) footBrake = 1f;
         _appliedBrake = footBrake;
-        StepSteering(Input.Steer, _forwardSpeed, dt);
+        StepSteering(steer, _forwardSpeed, dt);
 
         var wheels = _wheels.Wheels;
         var drivenOnGround = 0;

@@ -27,6 +27,24 @@ public sealed class TruckDrivingTests : IDisposable
     }
 
     [Fact]
+    public void A_held_truck_stands_where_it_is_whatever_its_driver_asks_and_drives_once_let_go()
+    {
+        var truck = _h.Truck();
+        _h.Advance(1);
+        var at = truck.Transform.Position;
+        truck.Held = true;
+        Hold(Key.Up, true);
+        Hold(Key.Right, true);
+        _h.Advance(3);
+        Assert.True(Vector3.Distance(at, truck.Transform.Position) < 0.05f);
+        Assert.Equal(0f, truck.GasInput);
+        Assert.Equal(0f, truck.SteerAngleDegrees, 1);
+
+        truck.Held = false;
+        Assert.True(_h.AdvanceUntil(() => truck.ForwardSpeedMetresPerSecond > 2f, 5));
+    }
+
+    [Fact]
     public void Gas_accelerates_through_the_gears_to_the_top_speed_and_the_foot_brake_stops_then_reverses()
     {
         var truck = _h.Truck();
