@@ -6,18 +6,26 @@ using Microsoft.Data.Sqlite;
 //   Haulroad.StoreProbe DATA_DIR KEY (int|string) VALUE
 //     Prints "set" once the value is committed, then sleeps until the test kills it, so nothing
 //     after the set (no Dispose, no checkpoint) can be what saved it.
-//   Haulroad.StoreProbe lock DB_FILE
-//     Holds an open BEGIN EXCLUSIVE on the file, as an outside tool might; prints "locked", and
-//     commits when a line arrives on standard input.
+//   Haulroad.StoreProbe lock DB_FILE [exclusive|immediate|read]
+//     Holds an open transaction on the file, as an outside tool might: BEGIN EXCLUSIVE (the
+//     default), BEGIN IMMEDIATE, or a read (BEGIN and a SELECT); prints "locked", and commits when a
+//     line arrives on standard input.
 //   Haulroad.StoreProbe hold DATA_DIR
 //     Holds the data directory's lock; prints "held" (or "busy") and lets go when a line arrives.
-if (args is ["lock", var db])
+if (args is ["lock", var db, ..] && args.Length <= 3)
 {
+    var how = args.Length == 3 ? args[2] : "exclusive";
     using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = db, Pooling = false }.ToString());
     connection.Open();
     using (var begin = connection.CreateCommand())
     {
-        begin.CommandText = "BEGIN EXCLUSIVE;";
+        begin.CommandText = how switch
+        {
+            "exclusive" => "BEGIN EXCLUSIVE;",
+            "immediate" => "BEGIN IMMEDIATE;",
+            "read" => "BEGIN; SELECT count(*) FROM preferences;",
+            _ => throw new ArgumentException($"lock how? {how}"),
+        };
         begin.ExecuteNonQuery();
     }
 
@@ -41,7 +49,7 @@ if (args is ["hold", var dataDirectory])
 
 if (args.Length != 4 || args[2] is not ("int" or "string"))
 {
-    Console.Error.WriteLine("usage: Haulroad.StoreProbe DATA_DIR KEY (int|string) VALUE | lock DB_FILE | hold DATA_DIR");
+    Console.Error.WriteLine("usage: Haulroad.StoreProbe DATA_DIR KEY (int|string) VALUE | lock DB_FILE [exclusive|immediate|read] | hold DATA_DIR");
     return 2;
 }
 

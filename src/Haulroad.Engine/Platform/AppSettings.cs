@@ -100,42 +100,64 @@ public sealed record AppSettings
         return text == null ? Defaults : Parse(text, path, otherLayersEntries);
     }
 
-    /// <summary>The settings file's text, or null when it is missing and need not exist.</summary>
+    /// <summary>
+    /// The settings file's text, or null when it is missing and need not exist. Only a regular file
+    /// is read; its text is checked as <see cref="OpenObject"/> checks it, so bytes that are not
+    /// UTF-8 are refused by entry instead of being read as replacement characters.
+    /// </summary>
     public static string? ReadText(string path, bool mustExist = false)
     {
-        if (!File.Exists(path))
-        {
-            if (mustExist) throw new SettingsException($"{path}: no such settings file");
-            return null;
-        }
+        byte[] bytes;
         try
         {
-            return BoundedFile.ReadAllText(path, MaxFileBytes);
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException) when (!mustExist)
+        {
+            return null;
+        }
+        catch (FileNotFoundException)
+        {
+            throw new SettingsException($"{InputQuote.Path(path)}: no such settings file");
+        }
+        catch (DirectoryNotFoundException) when (!mustExist)
+        {
+            return null;
+        }
+        catch (NotARegularFileException e)
+        {
+            throw new SettingsException($"{InputQuote.Path(path)}: cannot be read: it is {e.Kind}, not a regular file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsException($"{InputQuote.Path(path)}: cannot be read: {e.Message}");
+            throw new SettingsException($"{InputQuote.Path(path)}: cannot be read: {InputQuote.Message(e, path)}");
         }
+
+        SettingsText.Check(bytes, path);
+        return System.Text.Encoding.UTF8.GetString(bytes);
     }
 
     /// <summary>
     /// The settings text as a JSON document whose root is an object (comments and trailing commas
-    /// allowed), for every layer that reads its entries from the file; the caller disposes it.
+    /// allowed), for every layer that reads its entries from the file; the caller disposes it. Every
+    /// name and string in it is text (see <see cref="SettingsText"/>), so reading one never throws.
     /// </summary>
     public static JsonDocument OpenObject(string json, string sourceName)
     {
+        byte[] utf8 = System.Text.Encoding.UTF8.GetBytes(json);
+        SettingsText.Check(utf8, sourceName);
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(utf8, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
-            throw new SettingsException($"{sourceName}: not valid JSON: {e.Message}");
+            throw new SettingsException($"{InputQuote.Path(sourceName)}: not valid JSON: {InputQuote.Message(e)}");
         }
         if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
         doc.Dispose();
-        throw new SettingsException($"{sourceName}: expected a JSON object");
+        throw new SettingsException($"{InputQuote.Path(sourceName)}: expected a JSON object");
     }
 
     /// <summary>How a message names an entry of a settings file: the file, then the entry, both escaped and cut short.</summary>

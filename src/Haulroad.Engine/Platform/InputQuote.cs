@@ -16,8 +16,65 @@ public static class InputQuote
     /// <summary>The input in quotes (single unless told); a longer one is cut and says how long it was.</summary>
     public static string Of(string? text, char quote = '\'') => $"{quote}{Inner(text, MaxShownChars, quote)}{quote}";
 
-    /// <summary>A path for a message: control characters escaped and very long paths cut, no quotes.</summary>
-    public static string Path(string? path) => Inner(path, 400, quote: null);
+    /// <summary>
+    /// A path for a message, no quotes: control characters escaped and at most
+    /// <see cref="MaxShownChars"/> characters of it, the end kept (the file's name says most), as
+    /// <c>...share/haulroad/preferences.db (58 characters)</c>.
+    /// </summary>
+    public static string Path(string? path)
+    {
+        path ??= "";
+        if (path.Length <= MaxShownChars)
+        {
+            return Inner(path, MaxShownChars, quote: null);
+        }
+
+        int start = path.Length - MaxShownChars;
+        if (char.IsLowSurrogate(path[start]) && char.IsHighSurrogate(path[start - 1]))
+        {
+            start++; // never split a pair at the cut
+        }
+
+        return $"...{Inner(path[start..], MaxShownChars, quote: null)} ({path.Length.ToString(CultureInfo.InvariantCulture)} characters)";
+    }
+
+    /// <summary>
+    /// An exception's message for a one-line notice: the system puts whole paths into its messages,
+    /// so each of <paramref name="paths"/> (its full form and the folders above it too) is shown as
+    /// <see cref="Path"/> shows it, and control characters are escaped.
+    /// </summary>
+    public static string Message(Exception e, params ReadOnlySpan<string?> paths)
+    {
+        string message = e.Message;
+        foreach (string? path in paths)
+        {
+            if (string.IsNullOrEmpty(path))
+            {
+                continue;
+            }
+
+            string full;
+            try
+            {
+                full = System.IO.Path.GetFullPath(path);
+            }
+            catch (Exception invalid) when (invalid is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                full = path;
+            }
+
+            // The folders above it too: a failed create names the part of the path it stopped at.
+            foreach (string spelling in full == path ? [path] : new[] { full, path })
+            {
+                for (string? part = spelling; part is { Length: > MaxShownChars }; part = System.IO.Path.GetDirectoryName(part))
+                {
+                    message = message.Replace(part, Path(part), StringComparison.Ordinal);
+                }
+            }
+        }
+
+        return Inner(message.ReplaceLineEndings(" "), int.MaxValue, quote: null);
+    }
 
     private static string Inner(string? text, int maxChars, char? quote)
     {

@@ -47,18 +47,16 @@ public static class SettingsWriter
         JsonObject root;
         try
         {
-            root = File.Exists(path)
-                ? JsonNode.Parse(BoundedFile.ReadAllText(path, AppSettings.MaxFileBytes), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
-                  ?? throw new SettingsException($"{path}: expected a JSON object")
-                : new JsonObject();
+            // Read as the game reads it at start: a regular file of real text, or none.
+            var old = AppSettings.ReadText(path);
+            root = old == null
+                ? new JsonObject()
+                : JsonNode.Parse(old, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+                  ?? throw new SettingsException($"{InputQuote.Path(path)}: expected a JSON object");
         }
         catch (JsonException e)
         {
-            throw new SettingsException($"{path}: not valid JSON: {e.Message}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SettingsException($"{path}: cannot be read: {e.Message}");
+            throw new SettingsException($"{InputQuote.Path(path)}: not valid JSON: {InputQuote.Message(e)}");
         }
         foreach (var (name, value) in ScreenEntries(settings))
         {
@@ -79,7 +77,7 @@ public static class SettingsWriter
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw new SettingsException($"{path}: cannot be written: {e.Message}");
+            throw new SettingsException($"{InputQuote.Path(path)}: cannot be written: {InputQuote.Message(e, path, temp)}");
         }
     }
 }

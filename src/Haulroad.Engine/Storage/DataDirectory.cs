@@ -59,7 +59,7 @@ public static class DataDirectory
 
         if (File.Exists(path))
         {
-            throw new DataDirectoryException($"Cannot use data directory \"{path}\": it is a file, not a directory.");
+            throw new DataDirectoryException($"Cannot use data directory \"{Platform.InputQuote.Path(path)}\": it is a file, not a directory.");
         }
 
         try
@@ -68,7 +68,7 @@ public static class DataDirectory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new DataDirectoryException($"Cannot create data directory \"{path}\": {e.Message}", e);
+            throw new DataDirectoryException($"Cannot create data directory \"{Platform.InputQuote.Path(path)}\": {Platform.InputQuote.Message(e, path)}", e);
         }
     }
 }

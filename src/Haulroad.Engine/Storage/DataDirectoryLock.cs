@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Haulroad.Engine.Platform;
 
 namespace Haulroad.Engine.Storage;
 
@@ -7,6 +8,11 @@ namespace Haulroad.Engine.Storage;
 /// whole run. Two games on one folder would each keep their own copy of the preferences in memory
 /// and overwrite each other's cash. The lock is the kernel's, so a killed game leaves none behind;
 /// the file itself stays and means nothing on its own.
+/// <para>
+/// The lock is only ever a regular file in the folder, made by the game: it is opened without
+/// following a symbolic link, and a directory, FIFO or link at its name stops the start, since a lock
+/// that cannot be taken there would let a second game in unnoticed.
+/// </para>
 /// </summary>
 public sealed partial class DataDirectoryLock : IDisposable
 {
@@ -27,24 +33,19 @@ public sealed partial class DataDirectoryLock : IDisposable
     /// cannot be made (read-only) gives a lock that holds nothing: no game can write there either.
     /// </summary>
     /// <param name="dataDirectory">An existing data directory.</param>
+    /// <exception cref="DataDirectoryException">Something other than a regular file is at the lock's name.</exception>
     public static DataDirectoryLock? TryAcquire(string dataDirectory)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        if (FileNode.NonRegularKind(path) != null)
-        {
-            return new DataDirectoryLock(null);
-        }
-
         FileStream stream;
         try
         {
-            // FileShare.None is itself an exclusive, non-blocking flock in .NET on Unix; the explicit
-            // call below keeps the rule when that emulation is switched off.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = RegularFile.OpenOrCreateNoFollow(path);
         }
-        catch (IOException e) when (IsHeldElsewhere(e))
+        catch (NotARegularFileException e)
         {
-            return null;
+            throw new DataDirectoryException(
+                $"Cannot lock the data directory: {InputQuote.Path(path)} is {e.Kind}, not the lock file the game makes there; move it away and start again.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -61,9 +62,6 @@ public sealed partial class DataDirectoryLock : IDisposable
     }
 
     public void Dispose() => file?.Dispose();
-
-    // EWOULDBLOCK from the flock on Linux (11) and macOS (35); a sharing violation on Windows.
-    private static bool IsHeldElsewhere(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int fd, int operation);

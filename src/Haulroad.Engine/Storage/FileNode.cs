@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Haulroad.Engine.Storage;
 
@@ -11,9 +12,14 @@ namespace Haulroad.Engine.Storage;
 public static partial class FileNode
 {
     private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
+    private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const uint StatxIno = 0x100;
     private const int StatxSize = 256;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int LinkType = 0xA000;
 
     /// <summary>
     /// Null when nothing is at <paramref name="path"/> or it is a regular file (symbolic links
@@ -21,27 +27,62 @@ public static partial class FileNode
     /// </summary>
     public static string? NonRegularKind(string path)
     {
-        if (!TryStat(path, out var mode, out _, out _))
+        if (!TryStat(AtFdCwd, path, 0, out var mode, out _, out _))
         {
             return Directory.Exists(path) ? "a directory" : null;
         }
 
-        return (mode & 0xF000) switch
+        return Describe(mode);
+    }
+
+    /// <summary>
+    /// Like <see cref="NonRegularKind"/>, but a symbolic link is reported as one (with where it points)
+    /// instead of being followed, dangling or not.
+    /// </summary>
+    public static string? NonRegularKindNoFollow(string path)
+    {
+        if (!TryStat(AtFdCwd, path, AtSymlinkNoFollow, out var mode, out _, out _))
         {
-            0x8000 => null,
-            0x4000 => "a directory",
-            0x1000 => "a FIFO",
-            0x2000 => "a character device",
-            0x6000 => "a block device",
-            0xC000 => "a socket",
-            _ => "not a regular file",
-        };
+            var info = new FileInfo(path);
+            if (info.LinkTarget is { } target)
+            {
+                return LinkDescription(target);
+            }
+
+            return Directory.Exists(path) ? "a directory" : null;
+        }
+
+        if ((mode & TypeMask) == LinkType)
+        {
+            return LinkDescription(new FileInfo(path).LinkTarget);
+        }
+
+        return Describe(mode);
+    }
+
+    /// <summary>What an open handle is, null for a regular file; for a check after a non-blocking open.</summary>
+    public static string? NonRegularKind(SafeFileHandle handle)
+    {
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            int fd = (int)handle.DangerousGetHandle();
+            return TryStat(fd, "", AtEmptyPath, out var mode, out _, out _) ? Describe(mode) : null;
+        }
+        finally
+        {
+            if (added)
+            {
+                handle.DangerousRelease();
+            }
+        }
     }
 
     /// <summary>True when both paths exist and are the same file (same device and inode, so links count).</summary>
     public static bool SameFile(string a, string b)
     {
-        if (TryStat(a, out _, out var deviceA, out var inodeA) && TryStat(b, out _, out var deviceB, out var inodeB))
+        if (TryStat(AtFdCwd, a, 0, out _, out var deviceA, out var inodeA) && TryStat(AtFdCwd, b, 0, out _, out var deviceB, out var inodeB))
         {
             return deviceA == deviceB && inodeA == inodeB;
         }
@@ -51,13 +92,28 @@ public static partial class FileNode
             && string.Equals(Resolve(a), Resolve(b), OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
     }
 
+    private static string? Describe(int mode) => (mode & TypeMask) switch
+    {
+        RegularType => null,
+        0x4000 => "a directory",
+        0x1000 => "a FIFO",
+        0x2000 => "a character device",
+        0x6000 => "a block device",
+        0xC000 => "a socket",
+        LinkType => "a symbolic link",
+        _ => "not a regular file",
+    };
+
+    private static string LinkDescription(string? target) =>
+        target == null ? "a symbolic link" : $"a symbolic link to {Platform.InputQuote.Path(target)}";
+
     private static string Resolve(string path)
     {
         string full = Path.GetFullPath(path);
         return new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
     }
 
-    private static bool TryStat(string path, out int mode, out ulong device, out ulong inode)
+    private static bool TryStat(int dirFd, string path, int flags, out int mode, out ulong device, out ulong inode)
     {
         mode = 0;
         device = 0;
@@ -71,7 +127,7 @@ public static partial class FileNode
         int result;
         try
         {
-            result = Statx(AtFdCwd, path, 0, StatxType | StatxIno, ref MemoryMarshal.GetReference(buffer));
+            result = Statx(dirFd, path, flags, StatxType | StatxIno, ref MemoryMarshal.GetReference(buffer));
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {

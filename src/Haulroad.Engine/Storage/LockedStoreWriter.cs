@@ -8,6 +8,11 @@ namespace Haulroad.Engine.Storage;
 /// preferences file. While anything is queued every new write joins the queue behind it, so a later
 /// value never lands before an earlier one. Each value is still its own committed statement; it is
 /// retried until the lock is gone. Its own connection, so the main thread's is never shared.
+/// <para>
+/// For a file that was held when the game opened it, the writer first takes the file back to WAL
+/// mode and makes the table if it is missing, retrying until the lock goes; until then every write
+/// queues, so none can land in the other program's journal mode or before the table exists.
+/// </para>
 /// </summary>
 internal sealed class LockedStoreWriter
 {
@@ -18,14 +23,19 @@ internal sealed class LockedStoreWriter
     private readonly string path;
     private readonly Action<string, StoredValue> committed;
     private readonly Thread thread;
+    private readonly bool prepareFile;
+    private bool prepared;
     private DateTime? giveUpAtUtc;
 
     /// <param name="path">The preferences file.</param>
     /// <param name="committed">Called on the writer's thread after each value is on disk.</param>
-    public LockedStoreWriter(string path, Action<string, StoredValue> committed)
+    /// <param name="prepareFile">Take the file back to WAL and make the table before the first write.</param>
+    public LockedStoreWriter(string path, Action<string, StoredValue> committed, bool prepareFile = false)
     {
         this.path = path;
         this.committed = committed;
+        this.prepareFile = prepareFile;
+        prepared = !prepareFile;
         thread = new Thread(Run) { IsBackground = true, Name = "preferences writer" };
     }
 
@@ -52,18 +62,27 @@ internal sealed class LockedStoreWriter
             Monitor.PulseAll(gate);
         }
 
+        Start();
+    }
+
+    /// <summary>Starts the thread (once), for a writer that prepares the file before anything is queued.</summary>
+    public void Start()
+    {
         if (thread.ThreadState.HasFlag(ThreadState.Unstarted))
         {
             thread.Start();
         }
     }
 
-    /// <summary>Queues the write when others are still waiting; false when the queue is empty and the caller may write at once.</summary>
+    /// <summary>
+    /// Queues the write when others are still waiting or the file is not prepared yet; false when the
+    /// caller may write at once.
+    /// </summary>
     public bool TryEnqueueBehind(string key, StoredValue value)
     {
         lock (gate)
         {
-            if (queue.Count == 0)
+            if (queue.Count == 0 && prepared)
             {
                 return false;
             }
@@ -102,7 +121,22 @@ internal sealed class LockedStoreWriter
                 Pooling = false,
             }.ToString());
             connection.Open();
-            using var upsert = new RawUpsert(connection, BusyTimeoutMilliseconds);
+            if (prepareFile && !Prepare(connection))
+            {
+                return;
+            }
+
+            // The lock can come back between the checks and here: wait it out like any other.
+            RawUpsert? prepared;
+            while ((prepared = RawUpsert.TryCreate(connection, BusyTimeoutMilliseconds)) == null)
+            {
+                if (ToldToStop())
+                {
+                    return;
+                }
+            }
+
+            using var upsert = prepared;
             while (NextOrStop(out var item))
             {
                 int rc = upsert.Execute(item.Key, item.Value);
@@ -125,6 +159,49 @@ internal sealed class LockedStoreWriter
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Fail(e.Message);
+        }
+    }
+
+    /// <summary>WAL mode and the table, retried while the lock stays; false when it failed or the writer was told to stop first.</summary>
+    private bool Prepare(SqliteConnection connection)
+    {
+        while (true)
+        {
+            int rc = RawUpsert.Exec(connection, "PRAGMA journal_mode = WAL;", BusyTimeoutMilliseconds);
+            if (rc == raw.SQLITE_OK)
+            {
+                rc = RawUpsert.Exec(connection, PreferenceSchema.CreateTableIfMissingSql, BusyTimeoutMilliseconds);
+            }
+
+            if (rc == raw.SQLITE_OK)
+            {
+                lock (gate)
+                {
+                    prepared = true;
+                }
+
+                return true;
+            }
+
+            if (!RawUpsert.IsBusy(rc))
+            {
+                Fail(raw.sqlite3_errmsg(connection.Handle).utf8_to_string() ?? "unknown error");
+                return false;
+            }
+
+            if (ToldToStop())
+            {
+                return false;
+            }
+        }
+    }
+
+    /// <summary>True once a flush began and nothing is queued, or the flush's time is up.</summary>
+    private bool ToldToStop()
+    {
+        lock (gate)
+        {
+            return giveUpAtUtc is { } giveUp && (queue.Count == 0 || DateTime.UtcNow >= giveUp);
         }
     }
 

@@ -65,9 +65,12 @@ internal static class PreferenceSchema
     public static void CreateTable(SqliteConnection connection)
     {
         using var create = connection.CreateCommand();
-        create.CommandText = "CREATE TABLE IF NOT EXISTS" + CreateTableSql["CREATE TABLE".Length..];
+        create.CommandText = CreateTableIfMissingSql;
         create.ExecuteNonQuery();
     }
+
+    /// <summary><see cref="CreateTableSql"/> for a file that may have the table already.</summary>
+    public static readonly string CreateTableIfMissingSql = "CREATE TABLE IF NOT EXISTS" + CreateTableSql["CREATE TABLE".Length..];
 
     private static void CheckTableOptions(SqliteConnection connection)
     {

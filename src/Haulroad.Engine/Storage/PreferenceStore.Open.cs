@@ -11,6 +11,9 @@ public sealed partial class PreferenceStore
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    /// <summary>How long opening waits for another program's lock before leaving the file to the background writer.</summary>
+    private const int OpenBusyTimeoutMilliseconds = 200;
+
     private static readonly string[] SiblingSuffixes = ["", "-wal", "-shm"];
 
     private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
@@ -39,7 +42,7 @@ public sealed partial class PreferenceStore
 
         if (FileNode.NonRegularKind(path) is { } kind)
         {
-            errors.WriteLine($"Preferences file {path} is {kind}, not a regular file; preferences will not be saved this run.");
+            errors.WriteLine($"Preferences file {InputQuote.Path(path)} is {kind}, not a regular file; preferences will not be saved this run.");
             return OpenUnsaved(path, errors, new Dictionary<string, StoredValue>(StringComparer.Ordinal));
         }
 
@@ -49,7 +52,7 @@ public sealed partial class PreferenceStore
             if (FileNode.NonRegularKind(path + suffix) is { } siblingKind)
             {
                 var saved = ReadCopy(path);
-                errors.WriteLine($"Preferences file {path + suffix} is {siblingKind}, not a regular file; {NotSavedNote(saved)}");
+                errors.WriteLine($"Preferences file {InputQuote.Path(path + suffix)} is {siblingKind}, not a regular file; {NotSavedNote(saved)}");
                 return OpenUnsaved(path, errors, saved);
             }
         }
@@ -64,14 +67,14 @@ public sealed partial class PreferenceStore
             {
                 string movedTo = MoveAside(path, utcNow());
                 errors.WriteLine(
-                    $"Preferences file {path} could not be read ({OneLine(damage.Message)}); moved it to {movedTo} and started a fresh one.");
+                    $"Preferences file {InputQuote.Path(path)} could not be read ({InputQuote.Message(damage, path)}); moved it to {InputQuote.Path(movedTo)} and started a fresh one.");
                 return OpenFile(path, errors, utcNow);
             }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             var saved = ReadCopy(path);
-            errors.WriteLine($"Preferences file {path} cannot be {(saved.Count > 0 ? "written" : "opened")} ({OneLine(e.Message)}); {NotSavedNote(saved)}");
+            errors.WriteLine($"Preferences file {InputQuote.Path(path)} cannot be {(saved.Count > 0 ? "written" : "opened")} ({InputQuote.Message(e, path)}); {NotSavedNote(saved)}");
             return OpenUnsaved(path, errors, saved);
         }
     }
@@ -118,18 +121,38 @@ public sealed partial class PreferenceStore
         {
             // Everything up to the journal switch only reads, so a file that fails a check is
             // moved aside exactly as it was found.
-            var (hasTable, values, setAside) = ReadChecked(connection);
-
-            ExecuteScalar(connection, "PRAGMA journal_mode = WAL;");
-
-            // FULL makes each commit durable across a power cut too, not only a killed process.
-            ExecuteScalar(connection, "PRAGMA synchronous = FULL;");
-            if (!hasTable)
+            bool busy = false;
+            FileContents contents;
+            try
             {
-                PreferenceSchema.CreateTable(connection);
+                contents = ReadChecked(connection);
+            }
+            catch (SqliteException e) when (IsBusy(e) && TryReadCopy(path) is { } copied)
+            {
+                // Another program writes with a rollback journal and keeps even readers out: what
+                // it held before is in the file and its journal, so a copy of both gives it.
+                contents = copied;
+                busy = true;
+            }
 
-                // Another first start may have created it a moment earlier, and written to it.
-                (_, values, setAside) = ReadChecked(connection);
+            // Another tool may have switched the file to a rollback journal; ours is WAL, which lets
+            // a reader and our writes go on side by side. Taking it back needs the file for a moment:
+            // while someone holds it, the background writer takes it back before its first write.
+            busy = busy || !TrySwitchToWal(connection);
+
+            if (!contents.HasTable && !busy)
+            {
+                try
+                {
+                    PreferenceSchema.CreateTable(connection);
+
+                    // Another first start may have created it a moment earlier, and written to it.
+                    contents = ReadChecked(connection);
+                }
+                catch (SqliteException e) when (IsBusy(e))
+                {
+                    busy = true; // the background writer makes the table
+                }
             }
 
             // A read-only file says so now, not at the first set, which may never come.
@@ -137,16 +160,16 @@ public sealed partial class PreferenceStore
             {
                 string reason = raw.sqlite3_errstr(probe).utf8_to_string();
                 connection.Dispose();
-                errors.WriteLine($"Preferences file {path} cannot be written ({reason}); {NotSavedNote(values)}");
-                return OpenUnsaved(path, errors, values);
+                errors.WriteLine($"Preferences file {InputQuote.Path(path)} cannot be written ({reason}); {NotSavedNote(contents.Values)}");
+                return OpenUnsaved(path, errors, contents.Values);
             }
 
-            if (setAside.Count > 0)
+            if (contents.SetAside.Count > 0)
             {
-                SetAside(connection, path, setAside, utcNow(), errors);
+                SetAside(connection, path, contents.SetAside, utcNow(), errors, takeOutOfFile: !busy);
             }
 
-            return new PreferenceStore(path, connection, values, errors);
+            return new PreferenceStore(path, connection, contents.Values, errors, busyAtOpen: busy);
         }
         catch
         {
@@ -155,7 +178,32 @@ public sealed partial class PreferenceStore
         }
     }
 
-    private static (bool HasTable, Dictionary<string, StoredValue> Values, List<ForeignValue> SetAside) ReadChecked(SqliteConnection connection)
+    private static bool IsBusy(SqliteException e) => RawUpsert.IsBusy(e.SqliteErrorCode & 0xFF);
+
+    /// <summary>
+    /// Puts the file in WAL mode, waiting only a moment for another program's lock. False when the
+    /// lock stayed; other failures (a read-only file, a full disk) throw.
+    /// </summary>
+    private static bool TrySwitchToWal(SqliteConnection connection)
+    {
+        int rc = RawUpsert.Exec(connection, "PRAGMA journal_mode = WAL;", OpenBusyTimeoutMilliseconds);
+        if (RawUpsert.IsBusy(rc))
+        {
+            return false;
+        }
+
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new SqliteException(raw.sqlite3_errmsg(connection.Handle).utf8_to_string(), rc);
+        }
+
+        return true;
+    }
+
+    /// <summary>What a check of the file found: whether our table is there, the values, the values to set aside.</summary>
+    private readonly record struct FileContents(bool HasTable, Dictionary<string, StoredValue> Values, List<ForeignValue> SetAside);
+
+    private static FileContents ReadChecked(SqliteConnection connection)
     {
         string? check = ExecuteScalar(connection, "PRAGMA quick_check;") as string;
         if (check != "ok")
@@ -171,7 +219,7 @@ public sealed partial class PreferenceStore
             Load(connection, values, setAside);
         }
 
-        return (hasTable, values, setAside);
+        return new FileContents(hasTable, values, setAside);
     }
 
     /// <summary>
@@ -179,12 +227,19 @@ public sealed partial class PreferenceStore
     /// read-only folder keeps SQLite from making the shared-memory file it needs even to read.
     /// Empty when the copy cannot be made or read.
     /// </summary>
-    private static Dictionary<string, StoredValue> ReadCopy(string path)
+    private static Dictionary<string, StoredValue> ReadCopy(string path) =>
+        TryReadCopy(path)?.Values ?? new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The file as a private copy of it and its log (WAL or rollback journal) reads, or null when
+    /// the copy cannot be made or read. A rollback journal left by a write in progress is rolled
+    /// back in the copy, which gives the values from before that write.
+    /// </summary>
+    private static FileContents? TryReadCopy(string path)
     {
-        var empty = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         if (!File.Exists(path))
         {
-            return empty;
+            return null;
         }
 
         DirectoryInfo? copyDirectory = null;
@@ -193,18 +248,21 @@ public sealed partial class PreferenceStore
             copyDirectory = Directory.CreateTempSubdirectory("haulroad-preferences-");
             string copy = Path.Combine(copyDirectory.FullName, FileName);
             File.Copy(path, copy);
-            if (FileNode.NonRegularKind(path + "-wal") is null && File.Exists(path + "-wal"))
+            foreach (string log in new[] { "-wal", "-journal" })
             {
-                File.Copy(path + "-wal", copy + "-wal");
+                if (FileNode.NonRegularKind(path + log) is null && File.Exists(path + log))
+                {
+                    File.Copy(path + log, copy + log);
+                }
             }
 
             CheckHeader(copy);
             using var connection = Connect(copy);
-            return ReadChecked(connection).Values;
+            return ReadChecked(connection);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or PreferenceFileException)
         {
-            return empty;
+            return null;
         }
         finally
         {

@@ -19,7 +19,8 @@ public sealed partial class PreferenceStore
     /// </summary>
     public const string SetAsideFileSuffix = ".set-aside";
 
-    private static void SetAside(SqliteConnection connection, string path, List<ForeignValue> foreign, DateTime utcNow, TextWriter errors)
+    /// <param name="takeOutOfFile">False while another program holds the file: the copy is made, and the next start takes the values out.</param>
+    private static void SetAside(SqliteConnection connection, string path, List<ForeignValue> foreign, DateTime utcNow, TextWriter errors, bool takeOutOfFile = true)
     {
         string sideFile = path + SetAsideFileSuffix;
         string keys = string.Join(", ", foreign.Take(3).Select(f => $"{InputQuote.Of(f.Key)} ({f.Type})"))
@@ -31,10 +32,20 @@ public sealed partial class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Never drop a value we could not copy: it stays in the file, only this run ignores it.
-            errors.WriteLine($"Preferences file {path}: ignored {keys}, not an integer or text; could not copy to {sideFile} ({OneLine(e.Message)}), so it stays in the file.");
+            errors.WriteLine($"Preferences file {InputQuote.Path(path)}: ignored {keys}, not an integer or text; could not copy to {InputQuote.Path(sideFile)} ({InputQuote.Message(e, sideFile)}), so it stays in the file.");
             return;
         }
 
+        if (takeOutOfFile)
+        {
+            TakeOut(connection, foreign);
+        }
+
+        errors.WriteLine($"Preferences file {InputQuote.Path(path)}: set aside {keys}, not an integer or text, in {InputQuote.Path(sideFile)}; kept everything else.");
+    }
+
+    private static void TakeOut(SqliteConnection connection, List<ForeignValue> foreign)
+    {
         using (var delete = connection.CreateCommand())
         {
             // Only the bad value itself: a good value written since under the same key stays.
@@ -54,8 +65,6 @@ public sealed partial class PreferenceStore
                 // Read-only or locked: the copy is safe and the key is ignored; the next start tries again.
             }
         }
-
-        errors.WriteLine($"Preferences file {path}: set aside {keys}, not an integer or text, in {sideFile}; kept everything else.");
     }
 
     private static void AppendToSideFile(string sideFile, List<ForeignValue> foreign, DateTime utcNow)
@@ -84,7 +93,8 @@ public sealed partial class PreferenceStore
             lines.WriteByte((byte)'\n');
         }
 
-        using var file = new FileStream(sideFile, FileMode.Append, FileAccess.Write, FileShare.Read);
+        // Only ever a regular file: a FIFO planted at the name would hold the start up.
+        using var file = RegularFile.OpenAppend(sideFile);
         file.Write(lines.GetBuffer(), 0, (int)lines.Length);
 
         // On disk before the values leave the table.

@@ -18,8 +18,10 @@ namespace Haulroad.Engine.Storage;
 /// A set never holds the frame up for long: when another program holds the file's write lock the
 /// set waits only a few milliseconds, then it and every set after it are saved in order by a
 /// background writer once the lock is gone, and <see cref="Dispose"/> waits a bounded time for
-/// them. When the file refuses writes for any other reason (read-only, full disk) the game goes on
-/// with what it read and saves nothing more this run. Each of these says so once on the error writer.
+/// them. A lock met while the file is opened goes the same way: the values are read as far as they
+/// can be, and the sets wait for the background writer. When the file refuses writes for any other
+/// reason (read-only, full disk) the game goes on with what it read and saves nothing more this
+/// run. Each of these says so once on the error writer.
 /// </para>
 /// </summary>
 public sealed partial class PreferenceStore : IDisposable
@@ -35,13 +37,17 @@ public sealed partial class PreferenceStore : IDisposable
 
     private readonly Dictionary<string, StoredValue> values;
     private readonly SqliteConnection? connection;
-    private readonly RawUpsert? upsert;
     private readonly TextWriter errors;
+    private RawUpsert? upsert;
     private LockedStoreWriter? lockedWriter;
     private bool saving;
     private bool disposed;
 
-    private PreferenceStore(string filePath, SqliteConnection? connection, Dictionary<string, StoredValue> values, TextWriter errors)
+    /// <param name="busyAtOpen">
+    /// Another program held the file while it was opened: every set goes to the background writer,
+    /// which first takes the file back to WAL (and makes the table) once it can.
+    /// </param>
+    private PreferenceStore(string filePath, SqliteConnection? connection, Dictionary<string, StoredValue> values, TextWriter errors, bool busyAtOpen = false)
     {
         FilePath = filePath;
         this.connection = connection;
@@ -49,8 +55,12 @@ public sealed partial class PreferenceStore : IDisposable
         this.errors = errors;
         if (connection != null)
         {
-            upsert = new RawUpsert(connection, MainThreadBusyTimeoutMilliseconds);
             saving = true;
+            upsert = RawUpsert.TryCreate(connection, MainThreadBusyTimeoutMilliseconds);
+            if (busyAtOpen)
+            {
+                StartLockedWriter(prepareFile: true);
+            }
         }
     }
 
@@ -119,7 +129,7 @@ public sealed partial class PreferenceStore : IDisposable
             int unsaved = lockedWriter.Flush(FlushBudget);
             if (unsaved > 0)
             {
-                errors.WriteLine($"{unsaved} preference change(s) were not saved: {FilePath} stayed locked by another program.");
+                errors.WriteLine($"{unsaved} preference change(s) were not saved: {InputQuote.Path(FilePath)} stayed locked by another program.");
             }
         }
 
@@ -152,31 +162,39 @@ public sealed partial class PreferenceStore : IDisposable
             }
         }
 
-        int rc = upsert!.Execute(key, value);
+        // Null until the background writer has made the table of a file that was held at open.
+        upsert ??= RawUpsert.TryCreate(connection!, MainThreadBusyTimeoutMilliseconds);
+        int rc = upsert?.Execute(key, value) ?? raw.SQLITE_BUSY;
         if (rc == raw.SQLITE_DONE)
         {
             RaiseWritten(key, value);
         }
         else if (RawUpsert.IsBusy(rc))
         {
-            if (lockedWriter == null)
-            {
-                errors.WriteLine($"Preferences file {FilePath} is locked by another program; changes are saved in the background, in order, once it is free.");
-                lockedWriter = new LockedStoreWriter(FilePath, RaiseWritten);
-            }
-
-            lockedWriter.Enqueue(key, value);
+            (lockedWriter ?? StartLockedWriter(prepareFile: false)).Enqueue(key, value);
         }
         else
         {
-            StopSaving(key, upsert.LastError);
+            StopSaving(key, upsert!.LastError);
         }
+    }
+
+    private LockedStoreWriter StartLockedWriter(bool prepareFile)
+    {
+        errors.WriteLine($"Preferences file {InputQuote.Path(FilePath)} is locked by another program; changes are saved in the background, in order, once it is free.");
+        lockedWriter = new LockedStoreWriter(FilePath, RaiseWritten, prepareFile);
+        if (prepareFile)
+        {
+            lockedWriter.Start();
+        }
+
+        return lockedWriter;
     }
 
     private void StopSaving(string key, string reason)
     {
         saving = false;
-        errors.WriteLine($"Could not save preference {InputQuote.Of(key)} to {FilePath} ({OneLine(reason)}); progress will not be saved this run.");
+        errors.WriteLine($"Could not save preference {InputQuote.Of(key)} to {InputQuote.Path(FilePath)} ({OneLine(reason)}); progress will not be saved this run.");
     }
 
     private void RaiseWritten(string key, StoredValue value) =>

@@ -23,11 +23,47 @@ internal sealed class RawUpsert : IDisposable
     {
         db = connection.Handle ?? throw new InvalidOperationException("the connection is not open");
         raw.sqlite3_busy_timeout(db, busyTimeoutMilliseconds);
-        int rc = raw.sqlite3_prepare_v2(db, Sql, out statement);
+
+        // FULL makes each commit durable across a power cut too, not only a killed process.
+        int rc = raw.sqlite3_exec(db, "PRAGMA synchronous = FULL;");
         if (rc != raw.SQLITE_OK)
         {
             throw new SqliteException(LastError, rc);
         }
+
+        rc = raw.sqlite3_prepare_v2(db, Sql, out statement);
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new SqliteException(LastError, rc);
+        }
+    }
+
+    /// <summary>
+    /// The upsert on <paramref name="connection"/>, or null when it cannot be prepared yet: the table
+    /// is not there (the background writer makes it), or another program's lock keeps the schema from
+    /// being read.
+    /// </summary>
+    public static RawUpsert? TryCreate(SqliteConnection connection, int busyTimeoutMilliseconds)
+    {
+        try
+        {
+            return new RawUpsert(connection, busyTimeoutMilliseconds);
+        }
+        catch (SqliteException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="sql"/> once, waiting at most <paramref name="busyTimeoutMilliseconds"/> for
+    /// another program's lock. Returns SQLite's primary result code.
+    /// </summary>
+    public static int Exec(SqliteConnection connection, string sql, int busyTimeoutMilliseconds)
+    {
+        var db = connection.Handle ?? throw new InvalidOperationException("the connection is not open");
+        raw.sqlite3_busy_timeout(db, busyTimeoutMilliseconds);
+        return raw.sqlite3_exec(db, sql) & 0xFF;
     }
 
     /// <summary>SQLite's message for the last failed step.</summary>

@@ -76,6 +76,66 @@ public sealed class AbusedStoreTests : IDisposable
         Assert.Single(ErrorLines);
     }
 
+    [Theory]
+    [InlineData("nobody")]
+    [InlineData("read")]
+    [InlineData("immediate")]
+    [InlineData("exclusive")]
+    public async Task A_store_another_tool_left_in_its_own_journal_mode_and_holds_at_start_still_saves_once_it_is_free(string holder)
+    {
+        // The lost reward: a store switched out of WAL and held by a reader used to run unsaved for the whole run.
+        Seed();
+        RawSqlite.Execute(FilePath, "PRAGMA journal_mode = DELETE;");
+        var (locker, said) = holder == "nobody" ? (null, "locked") : await StoreProbe.StartAsync("lock", FilePath, holder);
+        using (locker)
+        {
+            Assert.Equal("locked", said);
+            var store = PreferenceStore.Open(dir.Path, errors);
+            Assert.Equal(1550, store.GetInt("TotalCash"));
+            Assert.Equal("Yes", store.GetString("Vehicle2IsUnlocked"));
+            Assert.True(store.IsSaving, errors.ToString());
+
+            store.SetInt("TotalCash", 2050);
+            store.SetString("Cargo3IsUnlocked", "Yes");
+            if (locker != null)
+            {
+                Assert.Equal(2, store.PendingWrites);
+                Assert.Contains("locked by another program", Assert.Single(ErrorLines));
+                locker.Release();
+            }
+
+            store.Dispose();
+        }
+
+        Assert.Contains(("TotalCash", "integer", "2050"), RawSqlite.Rows(FilePath));
+        Assert.Contains(("Cargo3IsUnlocked", "text", "Yes"), RawSqlite.Rows(FilePath));
+        using (var check = RawSqlite.Open(FilePath))
+        {
+            Assert.Equal("wal", RawSqlite.Scalar(check, "PRAGMA journal_mode;"));
+        }
+
+        Assert.Equal(holder == "nobody" ? 0 : 1, ErrorLines.Length);
+    }
+
+    [Fact]
+    public async Task A_fresh_file_held_at_start_gets_its_table_and_the_sets_once_it_is_free()
+    {
+        // An empty database another tool made and holds: the table must come from the background writer.
+        RawSqlite.Execute(FilePath, "PRAGMA journal_mode = DELETE; PRAGMA user_version = 1;");
+        var (locker, _) = await StoreProbe.StartAsync("lock", FilePath, "immediate");
+        using (locker)
+        {
+            var store = PreferenceStore.Open(dir.Path, errors);
+            Assert.True(store.IsSaving);
+            store.SetInt("TotalCash", 50);
+            locker.Release();
+            store.Dispose();
+        }
+
+        Assert.Equal([("TotalCash", "integer", "50")], RawSqlite.Rows(FilePath));
+        Assert.Single(ErrorLines);
+    }
+
     public static TheoryData<string> Unwritables => new(UnwritableMakers.Keys);
 
     private static readonly Dictionary<string, Action<string>> UnwritableMakers = new()

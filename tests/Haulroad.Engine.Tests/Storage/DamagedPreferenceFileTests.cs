@@ -1,3 +1,4 @@
+using Haulroad.Engine.Platform;
 using Haulroad.Engine.Storage;
 
 namespace Haulroad.Engine.Tests.Storage;
@@ -72,7 +73,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
         Assert.Equal(original, File.ReadAllBytes(movedTo));
         string[] lines = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
-        Assert.Contains(movedTo, lines[0]);
+        Assert.Contains(InputQuote.Path(movedTo), lines[0]);
 
         using var reopened = PreferenceStore.Open(dir.Path, errors, () => Now);
         Assert.Equal(50, reopened.GetInt("TotalCash"));
@@ -103,7 +104,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
 
         string[] lines = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
-        Assert.Contains($"{FilePath}.corrupt-{Stamp}-2", lines[0]);
-        Assert.Contains($"{FilePath}.corrupt-{Stamp}-3", lines[1]);
+        Assert.Contains(InputQuote.Path($"{FilePath}.corrupt-{Stamp}-2"), lines[0]);
+        Assert.Contains(InputQuote.Path($"{FilePath}.corrupt-{Stamp}-3"), lines[1]);
     }
 }

@@ -1,3 +1,4 @@
+using Haulroad.Engine.Platform;
 using Haulroad.Engine.Storage;
 
 namespace Haulroad.Engine.Tests.Storage;
@@ -51,7 +52,7 @@ public sealed class DataDirectoryTests
         foreach (string bad in new[] { Path.Combine(file, "haulroad"), file })
         {
             var e = Assert.Throws<DataDirectoryException>(() => DataDirectory.Ensure(bad));
-            Assert.Contains(bad, e.Message);
+            Assert.Contains(InputQuote.Path(bad), e.Message);
         }
     }
 }
