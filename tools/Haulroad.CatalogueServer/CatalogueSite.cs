@@ -25,6 +25,7 @@ public static class CatalogueSite
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
         var folder = Path.GetDirectoryName(cataloguePath)!;
+        var realFolder = ServedFiles.RealPath(folder) ?? folder;
         var host = BaseAddress(port);
 
         app.Use(async (context, next) =>
@@ -40,7 +41,14 @@ public static class CatalogueSite
 
         app.MapGet("/" + CataloguePath, async context =>
         {
-            var text = await File.ReadAllTextAsync(cataloguePath);
+            using var file = ServedFiles.Open(cataloguePath, realFolder);
+            if (file == null)
+            {
+                context.Response.StatusCode = StatusCodes.Status404NotFound;
+                return;
+            }
+            using var reader = new StreamReader(file);
+            var text = await reader.ReadToEndAsync();
             context.Response.ContentType = "application/xml; charset=utf-8";
             await context.Response.WriteAsync(text.Replace("{host}", host, StringComparison.Ordinal));
         });
@@ -51,15 +59,17 @@ public static class CatalogueSite
 
         app.MapGet("/{name}", async (HttpContext context, string name) =>
         {
-            // One plain file name of a picture in the catalogue's folder; no paths.
-            if (name != Path.GetFileName(name) || !PictureTypes.TryGetValue(Path.GetExtension(name), out var type)
-                || !File.Exists(Path.Combine(folder, name)))
+            // One plain file name of a picture in the catalogue's folder; no paths, and no links out of it.
+            var isPicture = PictureTypes.TryGetValue(Path.GetExtension(name), out var type);
+            using var file = name == Path.GetFileName(name) && isPicture ? ServedFiles.Open(Path.Combine(folder, name), realFolder) : null;
+            if (file == null || type == null)
             {
                 context.Response.StatusCode = StatusCodes.Status404NotFound;
                 return;
             }
             context.Response.ContentType = type;
-            await context.Response.SendFileAsync(Path.Combine(folder, name));
+            context.Response.ContentLength = file.Length;
+            await file.CopyToAsync(context.Response.Body);
         });
 
         app.MapFallback(context =>

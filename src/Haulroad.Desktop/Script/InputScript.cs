@@ -41,9 +41,17 @@ public sealed class InputScript
         {
             text = BoundedFile.ReadAllText(path, MaxFileBytes);
         }
+        catch (MalformedTextException e)
+        {
+            throw new ScriptException($"{InputQuote.Path(path)}:{e.Line.ToString(CultureInfo.InvariantCulture)}: not valid UTF-8 text; a script is plain text");
+        }
+        catch (NotARegularFileException e)
+        {
+            throw new ScriptException($"{InputQuote.Path(path)}: cannot be read: it is {e.Kind}, not a regular file");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ScriptException($"{InputQuote.Path(path)}: cannot be read: {e.Message}");
+            throw new ScriptException($"{InputQuote.Path(path)}: cannot be read: {InputQuote.Message(e, path)}");
         }
         return Parse(text, InputQuote.Path(path));
     }
@@ -57,12 +65,15 @@ public sealed class InputScript
         {
             var number = i + 1;
             var line = raw[i];
+            string Where() => $"{sourceName}:{number}";
+
+            // Not even in a comment: a NUL means a binary file, or a text cut short by one.
+            if (line.Contains('\0')) throw new ScriptException($"{Where()}: holds a NUL character; a script is plain text");
             var hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             line = line.Trim();
             if (line.Length == 0) continue;
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string Where() => $"{sourceName}:{number}";
 
             // TryParse takes "NaN" and "Infinity" whatever the style; a time must be a real number.
             if (!double.TryParse(words[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var t) || !double.IsFinite(t))

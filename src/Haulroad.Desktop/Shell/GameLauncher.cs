@@ -15,8 +15,9 @@ namespace Haulroad.Desktop.Shell;
 /// From the command line to a running game: reads the flags, the script and the settings, finds the
 /// data directory, opens the store and the trace, puts the game on a fresh engine host and runs it
 /// headless or in a window. Everything that can be wrong with the input is found before a window
-/// opens. Exit codes: 0 done, 1 failed (data directory unusable or in use by another game, trace
-/// file, display, screenshot), 2 bad usage (flags, script, settings, scene, cargo, an output over an input).
+/// opens. Exit codes: 0 done, 1 failed (data directory unusable, in use by another game or with
+/// something other than its lock file at the lock's name; trace file, display, screenshot), 2 bad
+/// usage (flags, script, settings, scene, cargo, an output over an input or onto a FIFO or device).
 /// </summary>
 public static class GameLauncher
 {
@@ -82,7 +83,30 @@ public static class GameLauncher
             return CommandLine.UsageExitCode;
         }
 
-        using var dataLock = DataDirectoryLock.TryAcquire(dataDirectory);
+        // Before the lock: an output that would block or is aimed at a missing folder stops the start now.
+        foreach (var (flag, outputFile, what) in new[] { ("--trace", options.TraceFile, "trace file"), ("--screenshot", options.ScreenshotFile, "screenshot") })
+        {
+            if (outputFile == null || OutputFile.Problem(outputFile, out var notAFile) is not { } problem) continue;
+            if (notAFile)
+            {
+                errors.WriteLine($"haulroad: {flag} \"{InputQuote.Path(outputFile)}\": {problem}; name a regular file (try --help)");
+                return CommandLine.UsageExitCode;
+            }
+            errors.WriteLine($"haulroad: cannot write {what} \"{InputQuote.Path(Path.GetFullPath(outputFile))}\": {problem}");
+            return Failure;
+        }
+
+        DataDirectoryLock? dataLock;
+        try
+        {
+            dataLock = DataDirectoryLock.TryAcquire(dataDirectory);
+        }
+        catch (DataDirectoryException e)
+        {
+            errors.WriteLine($"haulroad: {e.Message}");
+            return Failure;
+        }
+        using var heldLock = dataLock;
         if (dataLock == null)
         {
             errors.WriteLine($"haulroad: another game is already running on the data directory {InputQuote.Path(dataDirectory)}; one game per data directory (give this one its own with --data-dir)");
@@ -104,9 +128,15 @@ public static class GameLauncher
             {
                 traceFile = TraceFile.Create(options.TraceFile, errors, () => session?.SecondsSinceStart ?? 0, () => session?.Frame ?? 0);
             }
+            catch (NotARegularFileException e)
+            {
+                // Swapped in since the check above; the open never blocked on it.
+                errors.WriteLine($"haulroad: --trace \"{InputQuote.Path(options.TraceFile)}\": it is {e.Kind}, not a regular file; name a regular file (try --help)");
+                return CommandLine.UsageExitCode;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine($"haulroad: cannot write trace file \"{InputQuote.Path(Path.GetFullPath(options.TraceFile))}\": {e.Message}");
+                errors.WriteLine($"haulroad: cannot write trace file \"{InputQuote.Path(Path.GetFullPath(options.TraceFile))}\": {InputQuote.Message(e, options.TraceFile)}");
                 return Failure;
             }
         }
@@ -159,6 +189,16 @@ public static class GameLauncher
             var scene = options.Scene;
             if (options.GalleryDirectory != null)
             {
+                // The gallery's folder is the one the gallery makes; the screenshots it takes make none.
+                try
+                {
+                    Directory.CreateDirectory(Path.GetFullPath(options.GalleryDirectory));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    errors.WriteLine($"haulroad: cannot make the gallery's folder \"{InputQuote.Path(options.GalleryDirectory)}\": {InputQuote.Message(e, options.GalleryDirectory)}");
+                    return Failure;
+                }
                 var gallery = new Gallery(Path.GetFullPath(options.GalleryDirectory), options.GalleryAll, Gallery.Scenes);
                 Gallery.PrepareStore(services.Store);
                 (hook, scene) = (gallery, gallery.FirstScene);

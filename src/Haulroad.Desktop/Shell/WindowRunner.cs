@@ -90,18 +90,16 @@ public static class WindowRunner
         return 0;
     }
 
-    /// <summary>Draws the last frame once more and saves what is on screen, before the buffers swap.</summary>
+    /// <summary>
+    /// Draws the last frame once more and saves what is on screen, before the buffers swap. Only into
+    /// a folder that is there and onto a new or regular file: raylib's own open would block on a FIFO.
+    /// </summary>
     public static bool SaveScreenshot(string path, Action draw, TextWriter errors)
     {
         var full = Path.GetFullPath(path);
-        try
+        if (OutputFile.Problem(full) is { } problem)
         {
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.WriteLine($"haulroad: cannot write screenshot \"{full}\": {e.Message}");
+            errors.WriteLine($"haulroad: cannot write screenshot \"{InputQuote.Path(full)}\": {problem}");
             return false;
         }
         Raylib.BeginDrawing();
@@ -111,7 +109,7 @@ public static class WindowRunner
         var saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         Raylib.EndDrawing();
-        if (!saved) errors.WriteLine($"haulroad: cannot write screenshot \"{full}\"");
+        if (!saved) errors.WriteLine($"haulroad: cannot write screenshot \"{InputQuote.Path(full)}\"");
         return saved;
     }
 }

@@ -33,14 +33,17 @@ public sealed class TraceFile : ITrace, IDisposable
         _frame = frame;
     }
 
+    /// <summary>
+    /// Creates (or empties) the trace file: only a regular file, in a folder that is there already
+    /// (a mistyped folder is not made), opened without ever blocking on a FIFO.
+    /// </summary>
+    /// <exception cref="NotARegularFileException">Something other than a regular file is at the path.</exception>
     /// <exception cref="IOException">The file cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">The file cannot be created.</exception>
     public static TraceFile Create(string path, TextWriter errors, Func<double> secondsSinceStart, Func<long> frame)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var stream = RegularFile.Create(full);
         return new TraceFile(stream, full, errors, secondsSinceStart, frame);
     }
 
@@ -73,7 +76,7 @@ public sealed class TraceFile : ITrace, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
             {
                 _stopped = true;
-                _errors.WriteLine($"haulroad: tracing stopped: cannot write trace file {InputQuote.Path(_name)} ({e.Message}); the game goes on.");
+                _errors.WriteLine($"haulroad: tracing stopped: cannot write trace file {InputQuote.Path(_name)} ({InputQuote.Message(e, _name)}); the game goes on.");
             }
         }
     }
@@ -107,7 +110,7 @@ public sealed class TraceFile : ITrace, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 // Already reported when it first failed; what was still buffered is lost with the file.
-                if (!_stopped) _errors.WriteLine($"haulroad: tracing stopped: cannot write trace file {InputQuote.Path(_name)} ({e.Message}).");
+                if (!_stopped) _errors.WriteLine($"haulroad: tracing stopped: cannot write trace file {InputQuote.Path(_name)} ({InputQuote.Message(e, _name)}).");
             }
         }
     }

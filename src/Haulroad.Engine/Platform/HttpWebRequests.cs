@@ -11,9 +11,14 @@ namespace Haulroad.Engine.Platform;
 /// <see cref="WebRequestOutcome.ConnectionError"/> (no connection is ever attempted for it);</item>
 /// <item>DNS failure, refused or dropped connection and time-out: <see cref="WebRequestOutcome.ConnectionError"/>;</item>
 /// <item>a status outside 2xx: <see cref="WebRequestOutcome.ProtocolError"/> with the status;</item>
-/// <item>a body over the cap, or an image that is not a decodable PNG/JPEG within the pixel limits
-/// (the service's, tightened by the request's <see cref="DownloadLimits"/>):
-/// <see cref="WebRequestOutcome.DataProcessingError"/>.</item>
+/// <item>a redirect is followed only on the address's own scheme, host and port, and at most
+/// <see cref="MaxRedirects"/> times; any other redirect is a <see cref="WebRequestOutcome.ProtocolError"/>
+/// with its status, so a server can never send a download on to another host (or from https to a
+/// plain http address);</item>
+/// <item>a body over the cap, a text that does not decode in its character set (UTF-8 unless the
+/// answer says otherwise; never patched up with replacement characters), or an image that is not a
+/// decodable PNG/JPEG within the pixel limits (the service's, tightened by the request's
+/// <see cref="DownloadLimits"/>): <see cref="WebRequestOutcome.DataProcessingError"/>.</item>
 /// </list>
 /// Work runs on thread-pool threads; handles are safe to poll from the main thread.
 /// </summary>
@@ -22,6 +27,9 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     public const int DefaultTextCapBytes = 2 * 1024 * 1024;
     public const int DefaultImageCapBytes = 8 * 1024 * 1024;
+
+    /// <summary>Redirects followed for one download; the next one fails it.</summary>
+    public const int MaxRedirects = 3;
 
     private readonly HttpClient client;
     private readonly TimeSpan timeout;
@@ -49,8 +57,8 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.All,
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Redirects are ours to follow: the handler would follow them to any host.
+            AllowAutoRedirect = false,
             ConnectTimeout = timeout,
             UseCookies = false,
         };
@@ -106,12 +114,17 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timeoutSource.Token, shutdown.Token);
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using HttpResponseMessage response = await client
-                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token)
-                .ConfigureAwait(false);
+            using HttpResponseMessage response = await SendFollowingRedirectsAsync(uri, linked.Token).ConfigureAwait(false);
 
             long status = (long)response.StatusCode;
+            if (IsRedirect(response.StatusCode))
+            {
+                string why = RedirectTarget(uri, response) is null ? "to another address" : $"more than {MaxRedirects}";
+                Finish(request, r => r.TryCompleteFailure(
+                    WebRequestOutcome.ProtocolError, $"HTTP {status}: redirect {why} refused", status));
+                return;
+            }
+
             if (!response.IsSuccessStatusCode)
             {
                 Finish(request, r => r.TryCompleteFailure(
@@ -135,7 +148,13 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
 
             if (kind == RequestKind.Text)
             {
-                string text = DecodeText(body, response.Content.Headers.ContentType?.CharSet);
+                if (DecodeText(body, response.Content.Headers.ContentType?.CharSet) is not { } text)
+                {
+                    Finish(request, r => r.TryCompleteFailure(
+                        WebRequestOutcome.DataProcessingError, "The text does not decode in its character set.", status));
+                    return;
+                }
+
                 Finish(request, r => r.TryCompleteSuccess(text, null, status));
                 return;
             }
@@ -205,10 +224,68 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         }
     }
 
-    private static string DecodeText(byte[] body, string? charset)
+    /// <summary>
+    /// Sends the GET and follows redirects that stay on the address's own scheme, host and port, up
+    /// to <see cref="MaxRedirects"/>. Returns the first answer that is not such a redirect: a
+    /// redirect in it is one to refuse.
+    /// </summary>
+    private async Task<HttpResponseMessage> SendFollowingRedirectsAsync(Uri uri, CancellationToken cancellation)
     {
-        Encoding encoding = Encoding.UTF8;
-        if (!string.IsNullOrWhiteSpace(charset))
+        Uri current = uri;
+        for (int followed = 0; ; followed++)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, current);
+            HttpResponseMessage response = await client
+                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellation)
+                .ConfigureAwait(false);
+            if (followed == MaxRedirects || !IsRedirect(response.StatusCode) || RedirectTarget(uri, response) is not { } next)
+            {
+                return response;
+            }
+
+            response.Dispose();
+            current = next;
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode status) => (int)status is 301 or 302 or 303 or 307 or 308;
+
+    /// <summary>Where a redirect points, when that is an address we fetch on the same origin as <paramref name="origin"/>; else null.</summary>
+    private static Uri? RedirectTarget(Uri origin, HttpResponseMessage response)
+    {
+        if (response.Headers.Location is not { } location)
+        {
+            return null;
+        }
+
+        Uri next = location.IsAbsoluteUri ? location : new Uri(response.RequestMessage?.RequestUri ?? origin, location);
+        return WebAddress.TryParseHttp(next.AbsoluteUri, out Uri? parsed)
+            && string.Equals(parsed!.Scheme, origin.Scheme, StringComparison.OrdinalIgnoreCase)
+            && string.Equals(parsed.IdnHost, origin.IdnHost, StringComparison.OrdinalIgnoreCase)
+            && parsed.Port == origin.Port
+            ? parsed
+            : null;
+    }
+
+    /// <summary>
+    /// The body as text: a byte-order mark wins over the header's character set, as browsers do, and
+    /// UTF-8 is the default. Null when the bytes are not valid in that set.
+    /// </summary>
+    private static string? DecodeText(byte[] body, string? charset)
+    {
+        ReadOnlySpan<byte> bytes = body;
+        Encoding? encoding = null;
+        foreach (Encoding marked in (Encoding[])[Encoding.UTF8, Encoding.BigEndianUnicode, Encoding.Unicode])
+        {
+            if (bytes.StartsWith(marked.Preamble))
+            {
+                encoding = marked;
+                bytes = bytes[marked.Preamble.Length..];
+                break;
+            }
+        }
+
+        if (encoding == null && !string.IsNullOrWhiteSpace(charset))
         {
             try
             {
@@ -220,9 +297,15 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             }
         }
 
-        // A byte-order mark wins over the header, as browsers do.
-        using var reader = new StreamReader(new MemoryStream(body), encoding, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        var strict = Encoding.GetEncoding((encoding ?? Encoding.UTF8).CodePage, EncoderFallback.ExceptionFallback, DecoderFallback.ExceptionFallback);
+        try
+        {
+            return strict.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
     }
 
     private enum RequestKind

@@ -78,6 +78,96 @@ public sealed class HttpWebRequestsTests : IDisposable
         Assert.False(string.IsNullOrEmpty(request.Error));
     }
 
+    /// <summary>Case → (where the first answer sends the download, whether it then arrives).</summary>
+    private static readonly Dictionary<string, (Func<LoopbackHttpServer, LoopbackHttpServer, LoopbackHttpServer, string> Start, bool Arrives)> RedirectCases = new()
+    {
+        ["three on the same host"] = ((a, _, _) => Chain(a, 3), true),
+        ["a relative one"] = ((a, _, _) => { a.Redirect("rel", "catalogue.xml", 307); return "rel"; }, true),
+        ["four on the same host"] = ((a, _, _) => Chain(a, 4), false),
+        ["to another port"] = ((a, b, _) => { a.Redirect("away", b.Url("catalogue.xml"), 301); return "away"; }, false),
+        ["to another loopback host"] = ((a, _, c) => { a.Redirect("away", c.Url("catalogue.xml"), 308); return "away"; }, false),
+        ["to https on the same host"] = ((a, _, _) => { a.Redirect("away", a.Url("catalogue.xml").Replace("http:", "https:")); return "away"; }, false),
+        ["to a file"] = ((a, _, _) => { a.Redirect("away", "file:///etc/passwd", 303); return "away"; }, false),
+        ["with no address"] = ((a, _, _) => { a.Redirect("away", null); return "away"; }, false),
+    };
+
+    public static TheoryData<string> Redirects => new(RedirectCases.Keys);
+
+    /// <summary>Redirects from hop0 to hop1 ... to the catalogue on <paramref name="server"/>.</summary>
+    private static string Chain(LoopbackHttpServer server, int hops)
+    {
+        for (int i = 0; i < hops; i++)
+        {
+            server.Redirect($"hop{i}", i + 1 == hops ? "/catalogue.xml" : $"/hop{i + 1}");
+        }
+
+        return "hop0";
+    }
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void Redirects_are_followed_only_on_the_addresss_own_host_and_at_most_three_times(string name)
+    {
+        // The fault: a 302 from the configured host led the download to another address, which served it.
+        using var otherPort = new LoopbackHttpServer();
+        using var otherHost = new LoopbackHttpServer("127.0.0.2");
+        foreach (var host in new[] { server, otherPort, otherHost })
+        {
+            host.Route("catalogue.xml", "<ads/>"u8.ToArray(), "text/xml");
+        }
+
+        var (start, arrives) = RedirectCases[name];
+        string first = start(server, otherPort, otherHost);
+        WebRequest text = Finished(web.GetText(server.Url(first)));
+
+        Assert.Equal(arrives ? WebRequestOutcome.Success : WebRequestOutcome.ProtocolError, text.Outcome);
+        Assert.Equal(arrives ? "<ads/>" : null, text.Text);
+        if (!arrives)
+        {
+            Assert.InRange(text.StatusCode ?? 0, 300, 399);
+            Assert.Contains("redirect", text.Error);
+        }
+
+        Assert.Empty(otherPort.RequestedPaths);
+        Assert.Empty(otherHost.RequestedPaths);
+    }
+
+    [Fact]
+    public void A_picture_follows_a_redirect_on_its_own_host_but_not_one_to_another()
+    {
+        using var otherHost = new LoopbackHttpServer("127.0.0.2");
+        byte[] png = PngFile.Encode(2, 2, (_, _) => (255, 0, 0, 255));
+        server.Route("picture.png", png, "image/png");
+        otherHost.Route("picture.png", png, "image/png");
+        server.Redirect("moved.png", "/picture.png", 301);
+        server.Redirect("elsewhere.png", otherHost.Url("picture.png"));
+
+        Assert.Equal(WebRequestOutcome.Success, Finished(web.GetImage(server.Url("moved.png"))).Outcome);
+        Assert.Equal(WebRequestOutcome.ProtocolError, Finished(web.GetImage(server.Url("elsewhere.png"))).Outcome);
+        Assert.Empty(otherHost.RequestedPaths);
+    }
+
+    public static TheoryData<string, byte[], string, string?> Texts => new()
+    {
+        { "invalid UTF-8", [.. "<ads>"u8, 0xFF, 0xFE, .. "</ads>"u8], "text/xml", null },
+        { "a lone continuation byte", [.. "<ads>"u8, 0x80, .. "</ads>"u8], "text/xml; charset=utf-8", null },
+        { "UTF-8", "<ads>é</ads>"u8.ToArray(), "text/xml", "<ads>é</ads>" },
+        { "Latin-1 by its header", [.. "<ads>"u8, 0xE9, .. "</ads>"u8], "text/xml; charset=iso-8859-1", "<ads>é</ads>" },
+        { "UTF-16 by its mark", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes("<ads>é</ads>")], "text/xml", "<ads>é</ads>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void A_text_that_does_not_decode_in_its_character_set_is_a_data_processing_error(string name, byte[] body, string contentType, string? text)
+    {
+        server.Route("t.xml", body, contentType);
+
+        WebRequest request = Finished(web.GetText(server.Url("t.xml")));
+
+        Assert.True((text == null ? WebRequestOutcome.DataProcessingError : WebRequestOutcome.Success) == request.Outcome, name);
+        Assert.Equal(text, request.Text);
+    }
+
     [Fact]
     public void A_body_of_exactly_the_cap_is_accepted()
     {

@@ -22,4 +22,18 @@ public sealed class InputQuoteTests
         var emoji = new string('x', InputQuote.MaxShownChars - 1) + "\U0001F69A" + "tail";
         Assert.DoesNotContain("\\u", InputQuote.Of(emoji));
     }
+
+    [Fact]
+    public void A_long_path_keeps_its_last_characters_and_says_how_long_it_was()
+    {
+        string path = "/tmp/" + new string('x', 5000) + "/haulroad/preferences.db";
+        string shown = InputQuote.Path(path);
+
+        Assert.Equal($"...{path[^InputQuote.MaxShownChars..]} ({path.Length} characters)", shown);
+        Assert.Equal("/tmp/a\\nb/trace.jsonl", InputQuote.Path("/tmp/a\nb/trace.jsonl"));
+
+        // A system message naming the path, or a folder above it, quotes it the same way.
+        var failure = new IOException($"Could not find a part of the path '{Path.GetDirectoryName(path)}'.");
+        Assert.Equal($"Could not find a part of the path '{InputQuote.Path(Path.GetDirectoryName(path))}'.", InputQuote.Message(failure, path));
+    }
 }

@@ -12,9 +12,10 @@ internal sealed class LoopbackHttpServer : IDisposable
     private readonly CancellationTokenSource stopping = new();
     private readonly ConcurrentQueue<string> requested = new();
 
-    public LoopbackHttpServer()
+    /// <param name="host">A loopback address: 127.0.0.2 and up make a second host for redirect tests.</param>
+    public LoopbackHttpServer(string host = "127.0.0.1")
     {
-        BaseUrl = $"http://127.0.0.1:{FreePort()}/";
+        BaseUrl = $"http://{host}:{FreePort()}/";
         listener.Prefixes.Add(BaseUrl);
         listener.Start();
         _ = Task.Run(AcceptLoopAsync);
@@ -46,6 +47,19 @@ internal sealed class LoopbackHttpServer : IDisposable
             }
 
             await response.OutputStream.WriteAsync(body);
+        });
+
+    /// <summary>Answers <paramref name="path"/> with a redirect (<paramref name="location"/> as given, or no Location header when null).</summary>
+    public void Redirect(string path, string? location, int status = 302) =>
+        Route(path, response =>
+        {
+            response.StatusCode = status;
+            if (location != null)
+            {
+                response.Headers["Location"] = location;
+            }
+
+            return Task.CompletedTask;
         });
 
     /// <summary>A loopback port with nothing listening on it (for refused connections).</summary>

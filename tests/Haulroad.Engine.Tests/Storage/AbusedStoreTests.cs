@@ -291,6 +291,54 @@ public sealed class AbusedStoreTests : IDisposable
         Assert.Null(DataDirectoryLock.TryAcquire(dir.Path));
     }
 
+    /// <summary>What is planted at the lock's name → what the refusal must say is there.</summary>
+    private static readonly Dictionary<string, (Action<string, string> Plant, string Said)> LockPlants = new()
+    {
+        ["a directory"] = ((lockPath, _) => Directory.CreateDirectory(lockPath), "is a directory"),
+        ["a FIFO"] = ((lockPath, _) => Run("mkfifo", lockPath), "is a FIFO"),
+        ["a link to a directory"] = ((lockPath, outside) => File.CreateSymbolicLink(lockPath, Directory.CreateDirectory(outside).FullName), "is a symbolic link to"),
+        ["a link to a file elsewhere"] = ((lockPath, outside) =>
+        {
+            File.WriteAllText(outside, "someone else's");
+            File.CreateSymbolicLink(lockPath, outside);
+        }, "is a symbolic link to"),
+        ["a dangling link"] = ((lockPath, outside) => File.CreateSymbolicLink(lockPath, outside), "is a symbolic link to"),
+    };
+
+    public static TheoryData<string> LockPlantNames => new(LockPlants.Keys);
+
+    [Theory]
+    [MemberData(nameof(LockPlantNames))]
+    public void Anything_but_a_regular_file_at_the_locks_name_refuses_the_start_and_says_what_is_there(string what)
+    {
+        // The faults: each of these turned the one-game rule off, and the dangling link made the game create its target.
+        using var outsideDir = new TempDirectory();
+        string outside = outsideDir["target"];
+        string lockPath = dir[DataDirectoryLock.FileName];
+        var (plant, said) = LockPlants[what];
+        plant(lockPath, outside);
+        bool outsideExisted = Path.Exists(outside);
+
+        var refused = Assert.Throws<DataDirectoryException>(() => DataDirectoryLock.TryAcquire(dir.Path));
+
+        Assert.Contains(said, refused.Message);
+        Assert.Contains(DataDirectoryLock.FileName, refused.Message);
+        Assert.Equal(outsideExisted, Path.Exists(outside));
+        if (File.Exists(outside))
+        {
+            Assert.Equal("someone else's", File.ReadAllText(outside));
+        }
+    }
+
+    [Fact]
+    public void A_lock_file_left_by_an_earlier_run_is_taken_again()
+    {
+        File.WriteAllText(dir[DataDirectoryLock.FileName], "");
+        using var held = DataDirectoryLock.TryAcquire(dir.Path);
+        Assert.True(held is { IsHeld: true });
+        Assert.Null(DataDirectoryLock.TryAcquire(dir.Path));
+    }
+
     [Fact]
     public async Task First_starts_at_once_all_create_the_same_store()
     {
