@@ -18,8 +18,8 @@ public static class InputQuote
 
     /// <summary>
     /// A path for a message, no quotes: control characters escaped and at most
-    /// <see cref="MaxShownChars"/> characters of it, the end kept (the file's name says most), as
-    /// <c>...share/haulroad/preferences.db (58 characters)</c>.
+    /// <see cref="MaxShownChars"/> characters of it, the end kept (the file's name says most) after
+    /// "...", as in <c>.../.local/share/haulroad/preferences.db</c>.
     /// </summary>
     public static string Path(string? path)
     {
@@ -35,7 +35,7 @@ public static class InputQuote
             start++; // never split a pair at the cut
         }
 
-        return $"...{Inner(path[start..], MaxShownChars, quote: null)} ({path.Length.ToString(CultureInfo.InvariantCulture)} characters)";
+        return "..." + Inner(path[start..], MaxShownChars, quote: null);
     }
 
     /// <summary>

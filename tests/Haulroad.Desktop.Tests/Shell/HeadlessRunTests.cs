@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Haulroad.Desktop.Tests.Support;
+using Haulroad.Engine.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace Haulroad.Desktop.Tests.Shell;
@@ -109,7 +110,7 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.Equal(1, r.ExitCode);
         var line = Assert.Single(r.ErrorLines);
-        Assert.Contains(data, line);
+        Assert.Contains(InputQuote.Path(data), line);
     }
 
     [Theory]
@@ -125,7 +126,7 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.Equal(2, r.ExitCode);
         var line = Assert.Single(r.ErrorLines);
-        Assert.Contains(settings, line);
+        Assert.Contains(InputQuote.Path(settings), line);
         Assert.Contains(entry, line);
     }
 

@@ -17,7 +17,8 @@ public sealed class WindowedRunTests
             "DISPLAY is not set: run the tests through ./test.sh (xvfb-run) or on a desktop session");
 
         using var home = new TempDirectory();
-        var shot = home.File("shots/last.png");
+        // The folder must be there: a screenshot makes none.
+        var shot = Path.Combine(Directory.CreateDirectory(home.File("shots")).FullName, "last.png");
         var r = Executable.Run(home, ["--scene", "DesktopUiSample", "--frames", "20", "--data-dir", home.File("d"), "--screenshot", shot],
             keepDisplay: true);
 

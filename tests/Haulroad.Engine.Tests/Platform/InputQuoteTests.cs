@@ -24,12 +24,12 @@ public sealed class InputQuoteTests
     }
 
     [Fact]
-    public void A_long_path_keeps_its_last_characters_and_says_how_long_it_was()
+    public void A_long_path_keeps_its_last_characters()
     {
         string path = "/tmp/" + new string('x', 5000) + "/haulroad/preferences.db";
         string shown = InputQuote.Path(path);
 
-        Assert.Equal($"...{path[^InputQuote.MaxShownChars..]} ({path.Length} characters)", shown);
+        Assert.Equal("..." + path[^InputQuote.MaxShownChars..], shown);
         Assert.Equal("/tmp/a\\nb/trace.jsonl", InputQuote.Path("/tmp/a\nb/trace.jsonl"));
 
         // A system message naming the path, or a folder above it, quotes it the same way.

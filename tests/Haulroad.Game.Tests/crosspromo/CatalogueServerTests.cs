@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Net;
+using System.Text;
 using Haulroad.CatalogueServer;
 using Haulroad.Engine.Platform;
 using Haulroad.Engine.Tests.Platform;
@@ -51,6 +53,44 @@ public sealed class CatalogueServerTests : IAsyncLifetime
             Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync(Base + path)).StatusCode);
 
         lock (_log) Assert.Contains($"GET /{CatalogueSite.CataloguePath} -> 200", _log.ToString());
+    }
+
+    /// <summary>What is planted in the folder → the request for it, and whether the server may hand it out.</summary>
+    private static readonly Dictionary<string, (Action<string> Plant, string Request, bool Served)> Planted = new()
+    {
+        ["a link to /etc/passwd"] = (folder => File.CreateSymbolicLink(Path.Combine(folder, "leak.png"), "/etc/passwd"), "/leak.png", false),
+        ["the same link by a dotted path"] = (folder => File.CreateSymbolicLink(Path.Combine(folder, "leak.png"), "/etc/passwd"), "/cp/xmls/../../leak.png", false),
+        ["a link through a linked folder"] = (folder =>
+        {
+            Directory.CreateSymbolicLink(Path.Combine(folder, "up"), Path.GetDirectoryName(folder)!);
+            File.CreateSymbolicLink(Path.Combine(folder, "leak.png"), Path.Combine(folder, "up", "secret.png"));
+            File.WriteAllText(Path.Combine(Path.GetDirectoryName(folder)!, "secret.png"), "secret");
+        }, "/leak.png", false),
+        ["a FIFO"] = (folder => Process.Start("mkfifo", [Path.Combine(folder, "pipe.png")]).WaitForExit(), "/pipe.png", false),
+        ["a folder named like a picture"] = (folder => Directory.CreateDirectory(Path.Combine(folder, "dir.png")), "/dir.png", false),
+        ["a link to a picture beside it"] = (folder => File.CreateSymbolicLink(Path.Combine(folder, "alias.png"), Path.Combine(folder, "icon-mudrally.png")), "/alias.png", true),
+    };
+
+    public static TheoryData<string> PlantedNames => new(Planted.Keys);
+
+    [Theory]
+    [MemberData(nameof(PlantedNames))]
+    public async Task Only_regular_files_whose_real_path_is_in_the_folder_are_served(string name)
+    {
+        // The fault: a link in the folder served /etc/passwd, by plain path and by /cp/xmls/../../leak.png.
+        var (plant, request, served) = Planted[name];
+        plant(_sample);
+
+        // Raw, so the dotted path reaches the server as written (a client would tidy it up).
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(IPAddress.Loopback, _port);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {request} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"));
+        var answer = await new StreamReader(stream, Encoding.Latin1).ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.StartsWith(served ? "HTTP/1.1 200" : "HTTP/1.1 404", answer);
+        Assert.DoesNotContain("root:", answer);
+        Assert.DoesNotContain("secret", answer);
     }
 
     [Fact]

@@ -158,11 +158,17 @@ public sealed class CatalogueTests : IDisposable
                 string.Concat(Enumerable.Repeat("<b>", depth)) + $"{host}evil.png" + string.Concat(Enumerable.Repeat("</b>", depth)), StringComparison.Ordinal)),
             "binary junk" => junk,
             "junk after a valid catalogue" => [.. Encoding.UTF8.GetBytes(evil), .. junk],
+
+            // Used to be decoded with replacement characters, and shown.
+            "a byte that is not UTF-8" => Insert(Encoding.UTF8.GetBytes(evil), Encoding.UTF8.GetBytes(evil).AsSpan().IndexOf("evil</storelink>"u8) + 2, 0xFF),
             _ => throw new ArgumentException(name),
         };
     }
 
+    private static byte[] Insert(byte[] bytes, int at, byte value) => [.. bytes[..at], value, .. bytes[at..]];
+
     [Theory]
+    [InlineData("a byte that is not UTF-8")]
     [InlineData("DTD with entities")]
     [InlineData("30 MB body")]
     [InlineData("deep nesting")]
@@ -181,6 +187,43 @@ public sealed class CatalogueTests : IDisposable
         Assert.StartsWith("cp-catalogue state=failed", _f.Trace("cp-catalogue").Last());
         Assert.Empty(_f.Trace("cp-picture"));
         Assert.False(m.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_catalogue_sent_on_to_another_host_is_a_failed_download_and_nothing_there_is_asked()
+    {
+        // The fault: a 302 from the configured host led the game to another address, whose catalogue loaded and whose pictures were fetched.
+        using var elsewhere = new LoopbackHttpServer("127.0.0.2");
+        var theirs = $"<cp>{Section("interstitialads", Ad("evil"))}</cp>".Replace("{host}", elsewhere.BaseUrl, StringComparison.Ordinal);
+        elsewhere.Route(CPManager.LiveCataloguePath, Encoding.UTF8.GetBytes(theirs), "text/xml");
+        _f.Server!.Redirect(CPManager.LiveCataloguePath, elsewhere.Url(CPManager.LiveCataloguePath));
+
+        _f.StartAndLoadCatalogue();
+        _f.Game.Advance(2);
+
+        Assert.False(_f.Manager.IsInterstitialAdsNodeReady);
+        Assert.Contains("outcome=ProtocolError", _f.Trace("cp-catalogue").Last());
+        Assert.Empty(elsewhere.RequestedPaths);
+    }
+
+    [Theory]
+    [InlineData("moved", true)]
+    [InlineData("away", false)]
+    public void A_picture_moved_on_its_own_host_arrives_and_one_sent_to_another_host_does_not(string picture, bool arrives)
+    {
+        using var elsewhere = new LoopbackHttpServer("127.0.0.2");
+        var png = PngFile.Encode(6, 3, (_, _) => (200, 30, 30, 255));
+        elsewhere.Route("away.png", png, "image/png");
+        _f.Server!.Route("here.png", png, "image/png");
+        _f.Server.Redirect("moved.png", "/here.png", 301);
+        _f.Server.Redirect("away.png", elsewhere.Url("away.png"));
+        Serve($"<cp>{Section("interstitialads", Ad(picture))}</cp>");
+
+        _f.StartAndLoadCatalogue();
+        _f.RunUntil(() => _f.Trace("cp-picture").Any(e => e.Contains("outcome=")), "the picture");
+
+        Assert.Equal(arrives, _f.Manager.IsInterstitialAdReady());
+        Assert.Empty(elsewhere.RequestedPaths);
     }
 
     [Theory]
