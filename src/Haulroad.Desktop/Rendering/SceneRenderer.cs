@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<object> _terrainEvict = new();
     private readonly FrameLighting _lighting = new();
     private readonly List<(float Distance, StaticBatchCache.Chunk Chunk)> _visibleStatics = new(256);
+    private readonly List<(float Distance, MeshRenderer Renderer, Bounds Box)> _translucent = new(32);
     private readonly List<(TerrainGpu Gpu, Vector3 Origin)> _terrainDraws = new(4);
     private readonly Light?[] _pickedLights = new Light?[ShaderSources.MaxLights];
     private readonly float[] _pickedScores = new float[ShaderSources.MaxLights];
@@ -122,9 +123,10 @@ public sealed class SceneRenderer : IDisposable
 
         // Near and opaque first, so the depth test spares the pixels behind: the truck, then the
         // ground (hills hide props), then the props.
-        DrawDynamics(frustum);
+        DrawDynamics(frustum, eye);
         var terrainChunks = DrawTerrains();
         DrawStatics(frustum, eye);
+        DrawTranslucent();
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         var particleCount = (Passes & ScenePasses.Particles) == 0 ? 0
             : _particles!.Draw(_runtime.Registry<ParticleEffect>(), _gpu, eye, right, Vector3.Cross(right, forward), _lighting, frustum);
@@ -348,8 +350,9 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawDynamics(Frustum frustum)
+    private void DrawDynamics(Frustum frustum, Vector3 eye)
     {
+        _translucent.Clear();
         foreach (var r in _dynamic)
         {
             var mesh = r.Mesh;
@@ -357,10 +360,37 @@ public sealed class SceneRenderer : IDisposable
             var world = r.Transform.WorldMatrix;
             var box = mesh.Bounds.Transform(world);
             if (!frustum.Intersects(box)) { _culled++; continue; }
-            var gpuMesh = _gpu!.Mesh(mesh);
-            var rl = BindMaterial(r.Material ?? _gpu.DefaultMaterial, _lighting.LightsReaching(box));
-            DrawMesh(gpuMesh, rl, Matrix4x4.Transpose(world));
+            var material = r.Material ?? _gpu!.DefaultMaterial;
+            if (material.Color.A < 255)
+            {
+                // See-through things wait until everything behind them is drawn.
+                _translucent.Add((Vector3.DistanceSquared(eye, box.Center), r, box));
+                continue;
+            }
+            var rl = BindMaterial(material, _lighting.LightsReaching(box));
+            DrawMesh(_gpu!.Mesh(mesh), rl, Matrix4x4.Transpose(world));
         }
+    }
+
+    /// <summary>
+    /// Moving renderers whose material colour is not fully opaque (the record's ghost rig), after all
+    /// the opaque geometry: far first so nearer parts blend over them, tested against the depth of
+    /// what is drawn but not writing it, so they never hide what lies behind them.
+    /// </summary>
+    private void DrawTranslucent()
+    {
+        if (_translucent.Count == 0) return;
+        _translucent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var (_, r, box) in _translucent)
+        {
+            var rl = BindMaterial(r.Material!, _lighting.LightsReaching(box));
+            DrawMesh(_gpu!.Mesh(r.Mesh!), rl, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        _translucent.Clear();
     }
 
     /// <summary>The material's raylib copy on the leanest mesh shader that shows it under these lights, set up for the draw.</summary>

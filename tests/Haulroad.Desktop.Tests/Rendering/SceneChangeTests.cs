@@ -27,11 +27,19 @@ public sealed class GlWindow : IDisposable
     public void Dispose() => Raylib.CloseWindow();
 }
 
+/// <summary>The tests that draw share the process's one window, one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class GlWindowCollection : ICollectionFixture<GlWindow>
+{
+    public const string Name = "GL window";
+}
+
 /// <summary>
 /// When one scene gives way to another, what only the old one used is freed before the new one
 /// uploads, and what both show (the shared meshes, textures and ground) stays as it is.
 /// </summary>
-public sealed class SceneChangeTests : IClassFixture<GlWindow>, IDisposable
+[Collection(GlWindowCollection.Name)]
+public sealed class SceneChangeTests : IDisposable
 {
     private static readonly EngineTexture SharedTexture = ProceduralTextures.Checker(64);
     private static readonly EngineTexture OldTexture = ProceduralTextures.Checker(32, 4);
