@@ -3,7 +3,7 @@ namespace Haulroad.Engine.Input;
 /// <summary>What the player does with keys and pad buttons; <see cref="ControlBindings"/> says which do which.</summary>
 public enum InputAction
 {
-    Accelerate, Reverse, SteerLeft, SteerRight, HandBrake, Camera, Pause,
+    Accelerate, Reverse, SteerLeft, SteerRight, HandBrake, Camera, Pause, Restart,
     MenuUp, MenuDown, MenuLeft, MenuRight, MenuPress, MenuNext, MenuBack,
     FullScreen,
 }

@@ -113,6 +113,15 @@ public sealed partial class inPlay
         }
     }
 
+    /// <summary>
+    /// A restart key is taken on the play, pause, complete and game-over screens, not while a pause or
+    /// an ending is on its way to its screen (that would cut the ending short) nor once the scene is being left.
+    /// </summary>
+    public bool CanRestart =>
+        !IsSequenceRunning(nameof(loadSceneCo))
+        && (playPanel is { ActiveInHierarchy: true } || pausePanel is { ActiveInHierarchy: true }
+            || completePanel is { ActiveInHierarchy: true } || gameOverPanel is { ActiveInHierarchy: true });
+
     public IEnumerator loadSceneCo(string scenename)
     {
         yield return AdsManager.Instance.AdBreak();

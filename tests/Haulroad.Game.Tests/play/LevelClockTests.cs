@@ -219,4 +219,52 @@ public class PlayKeyboardTests
         Assert.True(f.Play.playPanel!.ActiveSelf);
         Assert.Equal(1f, f.Game.Runtime.Time.TimeScale);
     }
+
+    [Theory]
+    // where the player is when R goes down, and whether it restarts
+    [InlineData("playing", true)]
+    [InlineData("playing, the pad's Back", true)]
+    [InlineData("paused", true)]
+    [InlineData("pausing", false)]   // the pause is still on its way: R waits for its screen
+    [InlineData("complete", true)]
+    [InlineData("completing", false)] // before the complete screen the cash is not paid yet
+    [InlineData("settings", false)]
+    public void R_restarts_through_the_replay_buttons_path_with_its_ad_break(string where, bool restarts)
+    {
+        using var f = new InPlayFixture();
+        f.Game.Online = true;
+        LevelClockTests.PastTheCover(f);
+        var play = f.Play;
+        switch (where)
+        {
+            case "paused": play.onBtnClick("pause"); f.Game.Advance(2.5); break;
+            case "pausing": play.onBtnClick("pause"); f.Game.Step(); break;
+            case "complete": play.ReachFinish(); f.Game.Advance(5); break;
+            case "completing": play.ReachFinish(); f.Game.Step(); break;
+            case "settings": Game.Settings.SettingsScreen.Find(f.Game.Runtime)!.Open(); break;
+        }
+        Assert.True(where is not "paused" || play.pausePanel!.ActiveSelf);
+        Assert.True(where is not "complete" || play.completePanel!.ActiveSelf);
+        var commands = f.Game.Trace.Events.Count(l => l.Contains("word=replay"));
+
+        var input = f.Game.Runtime.Input;
+        void Press(bool down)
+        {
+            if (where.Contains("pad", StringComparison.Ordinal)) input.SetPad(Haulroad.Engine.Input.PadButton.Back, down ? 1 : 0);
+            else input.SetKey(Haulroad.Engine.Input.Key.R, down);
+        }
+        Press(true);
+        f.Game.Step();
+        Press(false);
+        f.Game.Step();
+
+        Assert.Equal(restarts ? commands + 1 : commands, f.Game.Trace.Events.Count(l => l.Contains("word=replay")));
+        if (!restarts) return;
+        // The ad break's notice first, then a second more before the level starts again.
+        Assert.False(Game.Ads.AdsManager.Instance.MoveOnAfterAd());
+        f.Game.Advance(1.5);
+        Assert.Same(play, f.Game.Runtime.FindObjectOfType<inPlay>());
+        f.Game.Advance(2);
+        Assert.NotSame(play, f.Game.Runtime.FindObjectOfType<inPlay>());
+    }
 }

@@ -6,7 +6,8 @@ namespace Haulroad.Game.Play.Screens;
 
 /// <summary>
 /// The play screen's buttons on the keyboard (and the gamepad buttons the shell maps onto the same
-/// keys): Space holds the hand brake, C switches the camera, Esc pauses and resumes.
+/// keys): Space holds the hand brake, C switches the camera, Esc pauses and resumes; the restart
+/// action (R, the pad's Back) replays the level as the replay button does, ad break and all.
 /// </summary>
 public sealed class PlayKeyboard : Component
 {
@@ -27,6 +28,7 @@ public sealed class PlayKeyboard : Component
         if (input.WasPressed(Key.C) && playing) play.onBtnClick("changecameraview");
         var settings = Settings;
         var settingsHaveEsc = settings != null && (settings.IsOpen || settings.ClosedOnFrame == Time.FrameCount);
+        if (input.WasPressed(InputAction.Restart) && !settingsHaveEsc && play.CanRestart) play.onBtnClick("replay");
         if (input.WasPressed(Key.Escape) && !settingsHaveEsc)
         {
             if (playing) play.onBtnClick("pause");
