@@ -35,6 +35,12 @@ public sealed class EngineServices
 
     public event Action<AppSettings>? SettingsChanged;
 
+    /// <summary>
+    /// The data directory the store lives in, for the game's few files of its own beside it (null:
+    /// the run keeps nothing but the store).
+    /// </summary>
+    public string? DataDirectory { get; init; }
+
     /// <summary>The settings file the settings screen writes (null: it changes this run only).</summary>
     public string? SettingsFile { get; init; }
 
@@ -50,6 +56,7 @@ public static class TestServices
         IWebRequests? web = null, string? settingsFile = null) => new()
     {
         SettingsFile = settingsFile,
+        DataDirectory = dataDirectory,
         Store = PreferenceStore.Open(dataDirectory, errors),
         UrlOpener = new RecordingUrlOpener(),
         Network = new ManualNetworkReachability(),

@@ -146,6 +146,7 @@ public static class GameLauncher
         var services = new EngineServices
         {
             Store = PreferenceStore.Open(dataDirectory, errors),
+            DataDirectory = dataDirectory,
             UrlOpener = new SystemUrlOpener(),
             Network = options.Offline || settings.NetworkMode != NetworkMode.Online
                 ? new DesktopNetworkReachability(options.Offline || settings.NetworkMode == NetworkMode.Offline, () => clock.NowSeconds)
