@@ -2,7 +2,7 @@
 # Builds everything and runs every test, the windowed one on a virtual display.
 set -euo pipefail
 cd "$(dirname "$0")"
-tools/setup.sh
+tools/setup.sh --tests
 dotnet build Haulroad.sln -c Release -nologo -v quiet
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
