@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Haulroad.Engine.Platform;
 
 namespace Haulroad.Desktop.Cli;
@@ -46,12 +45,8 @@ public static class CommandLine
         new("--bench-looks-only", "LOOK,...", "with --bench-looks: measure only these looks (names as the gallery's files, e.g. Night-Spring-RainStorm)",
             (o, v) => o with { BenchLooksOnly = Shell.LookBench.ParseLooks(v) }),
         new("--help", null, "show this help", (o, _) => o with { Help = true }),
-        new("--version", null, "show the version", (o, _) => o with { Version = true }),
+        new("--version", null, "show the version and the commit it was built from", (o, _) => o with { Version = true }),
     ];
-
-    public static string Version { get; } =
-        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
-        ?? typeof(CommandLine).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {

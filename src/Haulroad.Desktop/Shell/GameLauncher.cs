@@ -24,8 +24,9 @@ public static class GameLauncher
     public const int Failure = 1;
 
     /// <param name="windowed">Runs a window session (the game benchmark drives its own loop in it); <see cref="WindowRunner.Run"/> by default.</param>
+    /// <param name="facts">Told of the session once it exists, for a crash log.</param>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<string, string?> getEnv,
-        Func<ShellSession, int>? windowed = null)
+        Func<ShellSession, int>? windowed = null, Lifecycle.RunFacts? facts = null)
     {
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
@@ -41,10 +42,11 @@ public static class GameLauncher
         }
         if (options.Version)
         {
-            output.WriteLine($"haulroad {CommandLine.Version}");
+            output.WriteLine(BuildInfo.Line);
             return 0;
         }
 
+        using var signals = new Lifecycle.StopSignals();
         InputScript? script = null;
         AppSettings settings;
         Haulroad.Game.Core.GameSettings gameSettings;
@@ -230,6 +232,8 @@ public static class GameLauncher
                 GamepadMappings = options.Headless ? ""
                     : Input.GamepadMappings.Collect(getEnv, Path.GetDirectoryName(AppSettings.DefaultPath(getEnv))!, errors),
             };
+            if (facts != null) facts.Session = session;
+            signals.Attach(host.Runtime);
             var code = options.Headless ? HeadlessRunner.Run(session) : (windowed ?? (s => WindowRunner.Run(s)))(session);
             if (host.Runtime.QuitReason is { } reason) trace.Write("quit", ("reason", reason));
             trace.Write("end", ("frames", session.Frame), ("code", code));

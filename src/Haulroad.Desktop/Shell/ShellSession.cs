@@ -32,6 +32,9 @@ public sealed class ShellSession
     /// <summary>Clock reading when the run began; script times and trace times count from here.</summary>
     public double StartClockSeconds { get; set; }
 
+    /// <summary>The GL renderer's name once a window is open (for a crash log); null headless or before.</summary>
+    public string? GlRenderer { get; set; }
+
     /// <summary>Frames run so far (0 while the first scene is built).</summary>
     public long Frame { get; private set; }
 

@@ -7,8 +7,9 @@ namespace Haulroad.Desktop.Shell;
 /// <summary>
 /// The loop in a window: "Haulroad", resizable, sized and synced as the settings say, multisampled as
 /// the anti-aliasing setting decides, F11 for full screen. Each frame runs the engine's frame, whose
-/// render step the <see cref="GameWindow"/> fills. It ends when the game asks to quit (closing the
-/// window asks the same) or at <c>--frames</c> / <c>--seconds</c>; with <c>--screenshot</c> the last picture is saved as it was drawn.
+/// render step the <see cref="GameWindow"/> fills. It ends at <c>--frames</c> / <c>--seconds</c>, or when
+/// the game is asked to quit: closing the window asks just as a signal or the game's own quit does, so
+/// every stop takes the one way out. With <c>--screenshot</c> the last picture is saved as it was drawn.
 /// </summary>
 public static class WindowRunner
 {
@@ -32,8 +33,9 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var multisampled = AntiAliasingChoice.Before(settings.AntiAliasing, settings.RenderScale);
         Open(settings, multisampled, session.GamepadMappings);
+        session.GlRenderer = Rendering.GlInfo.Renderer();
         var wanted = AntiAliasingChoice.Final(settings.AntiAliasing, settings.RenderScale,
-            settings.AntiAliasing == AntiAliasing.Auto ? AntiAliasingChoice.RendererName() : null);
+            settings.AntiAliasing == AntiAliasing.Auto ? session.GlRenderer : null);
         if (wanted != multisampled)
         {
             // "auto" on a graphics card: worth the samples. The window has to be made again to get them.
@@ -61,6 +63,7 @@ public static class WindowRunner
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.WindowWidth, settings.WindowHeight, Title);
+        Branding.IconImages.ApplyToWindow();
         // Escape is the game's pause and back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);

@@ -102,6 +102,7 @@ public sealed class CommandLineTests
 
         var version = Executable.Run(home, ["--version"]);
         Assert.Equal(0, version.ExitCode);
-        Assert.Matches(@"^haulroad \d+\.\d+\.\d+\s*$", version.Output);
+        // The tests are built from a git checkout, so the build stamped a commit id.
+        Assert.Matches(@"^haulroad \d+\.\d+\.\d+ \(commit [0-9a-f]{7,}\)\s*$", version.Output);
     }
 }

@@ -15,7 +15,11 @@ public static class Executable
 {
     private static readonly Lazy<string> DllPath = new(FindDll);
 
-    public static RunResult Run(TempDirectory home, IReadOnlyList<string> args, bool keepDisplay = false, int timeoutSeconds = 120)
+    public static RunResult Run(TempDirectory home, IReadOnlyList<string> args, bool keepDisplay = false, int timeoutSeconds = 120) =>
+        Start(home, args, keepDisplay).Finish(timeoutSeconds);
+
+    /// <summary>Starts the game and leaves it running; <see cref="RunningGame.Finish"/> waits for its end.</summary>
+    public static RunningGame Start(TempDirectory home, IReadOnlyList<string> args, bool keepDisplay = false)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -29,23 +33,15 @@ public static class Executable
         start.Environment["HOME"] = home.Path;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.Path, "config");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home.Path, "data");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(home.Path, "state");
         start.Environment.Remove("HAULROAD_DATA_DIR");
         if (!keepDisplay)
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"haulroad {string.Join(' ', args)} did not finish in {timeoutSeconds} s; stderr: {errors.Result}");
-        }
-        process.WaitForExit();
-        return new RunResult(process.ExitCode, output.Result, errors.Result);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
+        return new RunningGame(process, string.Join(' ', args));
     }
 
     /// <summary>The game's own build output of the same configuration as these tests, else the copy beside them.</summary>
@@ -64,5 +60,43 @@ public static class Executable
         var beside = Path.Combine(here, "haulroad.dll");
         if (File.Exists(beside) && File.Exists(Path.Combine(here, "haulroad.runtimeconfig.json"))) return beside;
         throw new FileNotFoundException("cannot find the built haulroad.dll; build the solution first");
+    }
+}
+
+/// <summary>A game process the test started, its output read as it comes.</summary>
+public sealed class RunningGame : IDisposable
+{
+    private readonly Process _process;
+    private readonly string _what;
+    private readonly Task<string> _output;
+    private readonly Task<string> _errors;
+
+    public RunningGame(Process process, string what)
+    {
+        _process = process;
+        _what = what;
+        _output = process.StandardOutput.ReadToEndAsync();
+        _errors = process.StandardError.ReadToEndAsync();
+    }
+
+    public int Id => _process.Id;
+
+    public bool HasExited => _process.HasExited;
+
+    public RunResult Finish(int timeoutSeconds = 120)
+    {
+        if (!_process.WaitForExit(timeoutSeconds * 1000))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"haulroad {_what} did not finish in {timeoutSeconds} s; stderr: {_errors.Result}");
+        }
+        _process.WaitForExit();
+        return new RunResult(_process.ExitCode, _output.Result, _errors.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
     }
 }
