@@ -31,7 +31,6 @@ public static class Program
         // The packaging script's: the icon theme's files, drawn by the game itself.
         if (args is [WriteIconsCommand, var directory])
         {
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             foreach (var file in Branding.IconImages.WriteThemeFiles(directory)) output.WriteLine(file);
             return 0;
         }

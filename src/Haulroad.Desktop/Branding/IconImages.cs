@@ -1,4 +1,5 @@
 using System.Globalization;
+using Haulroad.Engine.Platform;
 using Raylib_cs;
 
 namespace Haulroad.Desktop.Branding;
@@ -39,21 +40,16 @@ public static class IconImages
     /// Writes <c>DIR/NxN/apps/haulroad.png</c> for every packaged size, the icon theme's own layout,
     /// and gives the files written. Needs no window.
     /// </summary>
-    public static unsafe IReadOnlyList<string> WriteThemeFiles(string directory)
+    public static IReadOnlyList<string> WriteThemeFiles(string directory)
     {
         var written = new List<string>();
         foreach (var size in AppIcon.PackagedSizes)
         {
-            var icon = AppIcon.Draw(size);
             var n = size.ToString(CultureInfo.InvariantCulture);
             var folder = Path.Combine(directory, $"{n}x{n}", "apps");
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, Name + ".png");
-            fixed (byte* p = icon.Pixels)
-            {
-                var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                if (!Raylib.ExportImage(image, path)) throw new IOException($"cannot write {path}");
-            }
+            File.WriteAllBytes(path, PngWriter.Encode(size, size, AppIcon.Draw(size).Pixels));
             written.Add(path);
         }
         return written;
