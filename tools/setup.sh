@@ -2,7 +2,7 @@
 # Makes sure this machine has what the game needs at run time: the native libraries raylib opens
 # (GL, X11, ALSA), a font and the .NET 10 SDK. With --tests, also what only the tests need: the X
 # test extension (the windowed tests press the mouse through it), a virtual display (xvfb, xauth)
-# and desktop-file-validate for the player's archive.
+# and the validators of the player's archive's launcher entry and metainfo.
 #
 # It looks for the libraries and programs themselves rather than for package names, so it asks for
 # nothing (and never for sudo) when they are there, however they got there. What is missing it
@@ -44,6 +44,7 @@ test_needs=(
   "cmd  xvfb-run          xvfb"
   "cmd  xauth             xauth"
   "cmd  desktop-file-validate desktop-file-utils"
+  "cmd  appstreamcli      appstream"
 )
 needs=("${game_needs[@]}")
 if $tests; then needs+=("${test_needs[@]}"); fi

@@ -36,6 +36,7 @@ public sealed class StopSignalTests : IDisposable
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
         var lines = TraceLines.Read(trace); // every line whole: nothing cut off mid-write
         Assert.Equal("InPlay", lines.OfEvent("scene").Last().GetProperty("name").GetString());
+        Assert.Equal("SIGTERM", lines[^2].GetProperty("reason").GetString()); // the quit event, as a closed window leaves one
         var end = lines[^1];
         Assert.Equal("end", end.GetProperty("event").GetString());
         Assert.Equal(0, end.GetProperty("code").GetInt32());

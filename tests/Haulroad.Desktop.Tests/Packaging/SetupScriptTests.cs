@@ -32,7 +32,7 @@ public sealed class SetupScriptTests : IDisposable
             .Select(l => $"\t{l} (libc6,x86-64) => /lib/x86_64-linux-gnu/{l}");
         Script(bin, "ldconfig", $"cat <<'LIST'\n{libraries.Count()} libs found in cache\n{string.Join('\n', libraries)}\nLIST");
         Script(bin, "id", $"echo {(machine.Root ? 0 : 1000)}");
-        foreach (var command in new[] { "dotnet", "fc-match", "Xvfb", "xvfb-run", "xauth", "desktop-file-validate" }.Except(machine.Missing))
+        foreach (var command in new[] { "dotnet", "fc-match", "Xvfb", "xvfb-run", "xauth", "desktop-file-validate", "appstreamcli" }.Except(machine.Missing))
             Script(bin, command, "exit 0");
         var calls = Path.Combine(machineDir, "apt-calls");
         File.WriteAllText(calls, "");
