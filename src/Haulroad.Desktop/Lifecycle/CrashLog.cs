@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Haulroad.Desktop.Shell;
-using Haulroad.Engine.Platform;
 
 namespace Haulroad.Desktop.Lifecycle;
 
@@ -50,12 +49,12 @@ public static class CrashLog
         try
         {
             var path = Write(folder, when, text);
-            errors.WriteLine($"haulroad: the game crashed ({what}); the crash log is {InputQuote.Path(path)}");
+            errors.WriteLine($"haulroad: the game crashed ({what}); the crash log is {OneLine(path)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Nowhere to keep it: the terminal gets the whole of it instead.
-            errors.WriteLine($"haulroad: the game crashed ({what}); no crash log could be written in {InputQuote.Path(folder)} ({e.Message}):");
+            errors.WriteLine($"haulroad: the game crashed ({what}); no crash log could be written in {OneLine(folder)} ({OneLine(e.Message)}):");
             errors.Write(text);
         }
         errors.Flush();
@@ -117,7 +116,22 @@ public static class CrashLog
     {
         var message = crash.Message.Split('\n')[0].Trim();
         if (message.Length > 120) message = message[..117] + "...";
-        return InputQuote.Path($"{crash.GetType().Name}: {message}");
+        return OneLine($"{crash.GetType().Name}: {message}");
+    }
+
+    /// <summary>
+    /// Text kept to one line, control characters escaped. Whole, unlike a quote of outside input: the
+    /// player has to find the file by it.
+    /// </summary>
+    private static string OneLine(string text)
+    {
+        var sb = new StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (char.IsControl(c)) sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            else sb.Append(c);
+        }
+        return sb.ToString();
     }
 
     /// <summary>The distribution's own name (os-release), else the kernel's.</summary>
