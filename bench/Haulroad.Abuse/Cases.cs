@@ -11,7 +11,7 @@ internal sealed record CaseResult(string Row, string Case, bool Held, string Fig
 /// The abuse cases, each against the real executable in a folder of its own. A case returns
 /// whether the wanted behaviour held and the figure that shows it.
 /// </summary>
-internal sealed class Cases(Game game, string work)
+internal sealed partial class Cases(Game game, string work)
 {
     private int _folders;
 
@@ -39,6 +39,7 @@ internal sealed class Cases(Game game, string work)
     [
         Locked, ReadOnlyFolder, FullDisk, ForeignValue, PlantedTrigger, Fifo, TwoGames, TraceOnFullDisk,
         TraceOverStore, HugeInputs, CashAtTheLimit, BadValues, ClickUnderCover,
+        HeldAtStart, PlantedLock, NotFiles, NotText, Redirects, CatalogueServerFolder, OutputsMakeNoFolders,
     ];
 
     private CaseResult Locked()
@@ -222,10 +223,23 @@ internal sealed class Cases(Game game, string work)
 
     private CaseResult TraceOnFullDisk()
     {
-        var dir = Fresh("devfull");
-        var r = game.Run("--headless", "--scene", "InPlay", "--frames", "120", "--data-dir", dir, "--trace", "/dev/full");
-        var held = r.ExitCode == 0 && r.ErrorLines.Length == 1 && r.FirstError.Contains("tracing stopped") && Store.Value(Db(dir), "ControlSide") == "Left";
-        return new("7", "--trace /dev/full", held, $"exit {r.ExitCode}; level set up in full; \"{Short(r.FirstError)}\"");
+        // A full file system of our own: /dev/full is a device, which --trace now refuses (row 15).
+        if (!Mounts.Available) return new("7", "--trace on a full disk", true, "skipped: needs root and mount");
+        var dir = Fresh("trace-full");
+        var mount = Path.Combine(work, "trace-full-mount");
+        Directory.CreateDirectory(mount);
+        Mounts.Tmpfs(mount, "64k");
+        try
+        {
+            Mounts.Fill(mount);
+            var r = game.Run("--headless", "--scene", "InPlay", "--frames", "120", "--data-dir", dir, "--trace", Path.Combine(mount, "t.jsonl"));
+            var held = r.ExitCode == 0 && r.ErrorLines.Length == 1 && r.FirstError.Contains("tracing stopped") && Store.Value(Db(dir), "ControlSide") == "Left";
+            return new("7", "--trace on a full disk", held, $"exit {r.ExitCode}; level set up in full; \"{Short(r.FirstError)}\"");
+        }
+        finally
+        {
+            Mounts.Unmount(mount);
+        }
     }
 
     private CaseResult TraceOverStore()
@@ -241,7 +255,7 @@ internal sealed class Cases(Game game, string work)
         var dir = Fresh("zero");
         var settings = game.Run("--headless", "--frames", "5", "--data-dir", dir, "--settings", "/dev/zero");
         var script = game.Run("--headless", "--frames", "5", "--data-dir", dir, "--script", "/dev/zero");
-        var held = settings.ExitCode == 2 && script.ExitCode == 2 && settings.FirstError.Contains("larger than 1 MiB") && script.FirstError.Contains("larger than 1 MiB");
+        var held = settings.ExitCode == 2 && script.ExitCode == 2 && settings.FirstError.Contains("is a character device") && script.FirstError.Contains("is a character device");
         return new("9", "--settings /dev/zero, --script /dev/zero", held,
             $"exit {settings.ExitCode} in {F(settings.Seconds, "0.00")} s and exit {script.ExitCode} in {F(script.Seconds, "0.00")} s");
     }

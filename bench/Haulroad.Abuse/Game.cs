@@ -67,12 +67,16 @@ internal sealed class Game
 
     private static string FindDll()
     {
+        var built = Repository("src", "Haulroad.Desktop", "bin", "Release", "net10.0", "haulroad.dll");
+        return File.Exists(built) ? built : throw new FileNotFoundException($"build the game first (dotnet build -c Release): no {built}");
+    }
+
+    /// <summary>A path inside the repository this runner was built in.</summary>
+    public static string Repository(params string[] parts)
+    {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
-            if (!File.Exists(Path.Combine(dir.FullName, "Haulroad.sln"))) continue;
-            var built = Path.Combine(dir.FullName, "src", "Haulroad.Desktop", "bin", "Release", "net10.0", "haulroad.dll");
-            if (File.Exists(built)) return built;
-            throw new FileNotFoundException($"build the game first (dotnet build -c Release): no {built}");
+            if (File.Exists(Path.Combine(dir.FullName, "Haulroad.sln"))) return Path.Combine([dir.FullName, .. parts]);
         }
         throw new FileNotFoundException("cannot find the repository (Haulroad.sln) above " + AppContext.BaseDirectory);
     }

@@ -50,6 +50,14 @@ internal static class Store
 
     public static string? Value(string db, string key) => Rows(db).GetValueOrDefault(key);
 
+    public static string? Scalar(string db, string sql)
+    {
+        using var c = Open(db);
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>The last value the trace reported saved for each key (a torn last line is skipped).</summary>
     public static Dictionary<string, string> Traced(string trace)
     {
