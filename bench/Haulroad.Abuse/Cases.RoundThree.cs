@@ -208,7 +208,13 @@ internal sealed partial class Cases
         var server = Game.Repository("tools", "Haulroad.CatalogueServer", "bin", "Release", "net10.0", "Haulroad.CatalogueServer.dll");
         if (!File.Exists(server)) return new("18", "catalogue server: links and FIFOs in its folder", false, $"build the server first: no {server}");
         var folder = Fresh("catalogue-server");
-        using (var sample = Process.Start("dotnet", [server, "--write-sample", folder])) sample.WaitForExit();
+        var write = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { server, "--write-sample", folder }) write.ArgumentList.Add(a);
+        using (var sample = Process.Start(write)!)
+        {
+            sample.StandardOutput.ReadToEnd();
+            sample.WaitForExit();
+        }
         File.CreateSymbolicLink(Path.Combine(folder, "leak.png"), "/etc/passwd");
         Mounts.Exec("mkfifo", Path.Combine(folder, "pipe.png"));
         var probe = new TcpListener(IPAddress.Loopback, 0);

@@ -23,10 +23,13 @@ public sealed partial class PreferenceStore
     /// A file that is damaged or not in our format is moved aside as
     /// <c>preferences.db.corrupt-&lt;UTC yyyyMMddTHHmmssZ&gt;</c> (never overwriting anything) and a
     /// fresh store is started. A single value of a type we never write is set aside on its own (see
-    /// <see cref="SetAsideFileSuffix"/>) and the rest is kept. A file that can be read but not written
-    /// (read-only folder, full disk) gives its values to a store that saves nothing this run; a path
-    /// that is not a regular file (a FIFO, a device) is never opened. Each case is one line on
-    /// <paramref name="errors"/>; this method does not throw for any of them.
+    /// <see cref="SetAsideFileSuffix"/>) and the rest is kept. A file another program holds (its
+    /// write lock, or its reader on a file it switched out of WAL) gives the values that can be read
+    /// to a store whose sets wait for the background writer, which takes the file back to WAL first.
+    /// A file that can be read but not written (read-only file or folder, full disk) gives its values
+    /// to a store that saves nothing this run; a path that is not a regular file (a FIFO, a device) is
+    /// never opened. Each case is one line on <paramref name="errors"/>; this method does not throw
+    /// for any of them.
     /// </summary>
     /// <param name="dataDirectory">The data directory (see <see cref="DataDirectory"/>).</param>
     /// <param name="errors">Where the one-line notices go; standard error when null.</param>
