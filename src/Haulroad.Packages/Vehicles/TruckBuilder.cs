@@ -8,13 +8,15 @@ using Haulroad.Engine.Scenes;
 namespace Haulroad.Packages.Vehicles;
 
 /// <summary>
-/// Builds a drivable 6×4 tractor unit from a <see cref="TruckSpec"/>: one scene object carrying the body,
-/// its colliders, the <see cref="VehicleController"/> and a <see cref="PlayerDriver"/>, with drawn parts
-/// below it. Its origin is on the ground, midway along the wheelbase, so placing it on a marker puts it
-/// at rest. Children the game uses by name: "Exhaust" (smoke, pointing up), "HeadLights" (two spot
-/// lights, hidden until the game shows them at night) and "Hitch" (the fifth-wheel point).
+/// Builds a drivable tractor unit from a <see cref="TruckSpec"/> and its <see cref="TruckShape"/>: one
+/// scene object carrying the body, its colliders, the <see cref="VehicleController"/> and a
+/// <see cref="PlayerDriver"/>, with drawn parts below it ("Body" the solid shell, "Trim" the rest; see
+/// <see cref="TruckParts"/>). Its origin is on the ground, midway along the wheelbase, so placing it on
+/// a marker puts it at rest. Children the game uses by name: "Exhaust" (smoke, pointing up),
+/// "HeadLights" (two spot lights, hidden until the game shows them at night) and "Hitch" (the
+/// fifth-wheel point). The garage's display trucks come from here too, so what is sold is what drives.
 /// </summary>
-public static class TruckBuilder
+public static partial class TruckBuilder
 {
     public const string ExhaustName = "Exhaust";
     public const string HeadLightsName = "HeadLights";
@@ -22,6 +24,10 @@ public static class TruckBuilder
 
     /// <summary>The game writes 0.05 back as the normal drag; the truck starts with it too.</summary>
     public const float NormalLinearDrag = 0.05f;
+
+    /// <summary>Width of a front tyre and of a rear pair of duals, metres.</summary>
+    internal const float SingleTyreWidthM = 0.36f;
+    internal const float DualTyreWidthM = 0.6f;
 
     public static SceneObject Build(EngineRuntime runtime, SceneObject? parent, TruckSpec spec, string name)
     {
@@ -39,78 +45,26 @@ public static class TruckBuilder
         root.AddComponent<PlayerDriver>();
         root.AddComponent<EngineSound>();
 
-        var r = spec.WheelRadiusM;
-        var halfTrack = spec.TrackWidthM * 0.5f;
-        var frameTop = controller.FrameTopM;
-        var front = controller.FrontEndM;
-        var rear = controller.HitchLocal.Z - controller.FrameBehindHitchM;
-        var cabWidth = spec.TrackWidthM + 0.35f;
-        const float cabLength = 2.3f;
-        const float cabHeight = 2.0f;
-        var cabCentre = new Vector3(0f, frameTop + cabHeight * 0.5f, front - 0.1f - cabLength * 0.5f);
-        var cabBack = cabCentre.Z - cabLength * 0.5f;
+        var layout = controller.Layout;
+        var parts = new TruckParts(runtime, root, name, spec.BodyColor);
+        Chassis(parts, layout);
+        var cab = layout.Shape.Nose == TruckNose.CabOver ? CabOver(parts, layout) : Bonnet(parts, layout);
+        var exhaust = Exhausts(parts, layout);
+        Tanks(parts, layout);
+        Mirrors(parts, layout);
+        Lamps(parts, layout, cab);
+        if (layout.Shape.BullBar) BullBar(parts, layout);
+        Wheels(runtime, root, parts, controller, layout);
 
-        // Colliders, all on the root: the frame and the cab. The wheels are rays. The frame's collider
-        // sits a little below the drawn rails, so a trailer's floor can pitch over it before touching.
-        VehicleArt.Collider(root, new Vector3(1.1f, 0.35f, front - rear), new Vector3(0f, frameTop - 0.15f - 0.175f, (front + rear) * 0.5f));
-        VehicleArt.Collider(root, new Vector3(cabWidth, cabHeight, cabLength), cabCentre);
-
-        var paint = new Material($"{name} paint", spec.BodyColor) { Glossiness = 0.6f };
-        var steel = new Material($"{name} steel", VehicleArt.Steel, VehicleArt.MetalTexture);
-        var chrome = new Material($"{name} chrome", VehicleArt.Chrome) { Glossiness = 0.9f };
-        var glass = new Material($"{name} glass", VehicleArt.Glass) { Glossiness = 1f };
-        var lamp = new Material($"{name} lamp", VehicleArt.LampGlass) { Unlit = true };
-        var tyres = new Material($"{name} wheels", Color.White);
-
-        var looks = runtime.CreateObject("Body", root);
-        VehicleArt.Box(runtime, looks, "Chassis", new Vector3(1.0f, 0.32f, front - rear - 0.1f), steel, new Vector3(0f, frameTop - 0.16f, (front + rear) * 0.5f));
-        VehicleArt.Box(runtime, looks, "Cab", new Vector3(cabWidth, cabHeight - 0.1f, cabLength), paint, cabCentre + new Vector3(0f, 0.05f, 0f), 0.12f);
-        VehicleArt.Box(runtime, looks, "Roof", new Vector3(cabWidth - 0.3f, 0.35f, cabLength * 0.6f), paint, cabCentre + new Vector3(0f, cabHeight * 0.5f + 0.15f, -0.3f), 0.1f);
-        VehicleArt.Box(runtime, looks, "Windscreen", new Vector3(cabWidth - 0.35f, 0.75f, 0.04f), glass, new Vector3(0f, cabCentre.Y + 0.45f, front - 0.08f));
-        VehicleArt.Box(runtime, looks, "WindowLeft", new Vector3(0.04f, 0.6f, 1.0f), glass, new Vector3(cabWidth * 0.5f + 0.005f, cabCentre.Y + 0.45f, front - 0.75f));
-        VehicleArt.Box(runtime, looks, "WindowRight", new Vector3(0.04f, 0.6f, 1.0f), glass, new Vector3(-cabWidth * 0.5f - 0.005f, cabCentre.Y + 0.45f, front - 0.75f));
-        VehicleArt.Box(runtime, looks, "Grille", new Vector3(1.2f, 0.7f, 0.04f), steel, new Vector3(0f, frameTop + 0.45f, front - 0.08f));
-        VehicleArt.Box(runtime, looks, "Bumper", new Vector3(cabWidth + 0.1f, 0.4f, 0.3f), chrome, new Vector3(0f, frameTop - 0.1f, front), 0.06f);
-        VehicleArt.Box(runtime, looks, "LampLeft", new Vector3(0.35f, 0.18f, 0.04f), lamp, new Vector3(cabWidth * 0.5f - 0.35f, frameTop + 0.2f, front - 0.07f));
-        VehicleArt.Box(runtime, looks, "LampRight", new Vector3(0.35f, 0.18f, 0.04f), lamp, new Vector3(-cabWidth * 0.5f + 0.35f, frameTop + 0.2f, front - 0.07f));
-
-        var tank = new Mesh("fuel tank", ProceduralMeshes.Cylinder(0.3f, 1.2f, 16));
-        VehicleArt.Part(runtime, looks, "FuelTankLeft", tank, chrome, new Vector3(0.82f, frameTop - 0.4f, cabBack - 0.8f), VehicleArt.AlongZ);
-        VehicleArt.Part(runtime, looks, "FuelTankRight", tank, chrome, new Vector3(-0.82f, frameTop - 0.4f, cabBack - 0.8f), VehicleArt.AlongZ);
-
-        const float stackHeight = 2.4f;
-        var stack = new Mesh("exhaust stack", ProceduralMeshes.Cylinder(0.09f, stackHeight, 12));
-        var stackX = cabWidth * 0.5f - 0.18f;
-        var stackY = frameTop + stackHeight * 0.5f + 0.3f;
-        VehicleArt.Part(runtime, looks, "ExhaustStackLeft", stack, chrome, new Vector3(stackX, stackY, cabBack - 0.15f));
-        VehicleArt.Part(runtime, looks, "ExhaustStackRight", stack, chrome, new Vector3(-stackX, stackY, cabBack - 0.15f));
-
-        var rearAxles = (controller.WheelCentreLocal(2).Z + controller.WheelCentreLocal(4).Z) * 0.5f;
-        var guardLength = MathF.Abs(controller.WheelCentreLocal(2).Z - controller.WheelCentreLocal(4).Z) + 2f * r + 0.2f;
-        VehicleArt.Box(runtime, looks, "MudguardLeft", new Vector3(0.7f, 0.06f, guardLength), steel, new Vector3(halfTrack, 2f * r + 0.12f, rearAxles));
-        VehicleArt.Box(runtime, looks, "MudguardRight", new Vector3(0.7f, 0.06f, guardLength), steel, new Vector3(-halfTrack, 2f * r + 0.12f, rearAxles));
-        VehicleArt.Part(runtime, looks, "FifthWheel", new Mesh("fifth wheel", ProceduralMeshes.Cylinder(0.55f, 0.08f, 20)), steel, controller.HitchLocal - new Vector3(0f, 0.04f, 0f));
-
-        // Wheels: singles in front, wide duals on the tandem.
-        var visuals = new SceneObject?[controller.WheelCount];
-        var frontWheel = new Mesh("front wheel", ProceduralMeshes.Wheel(r, 0.36f));
-        var dualWheel = new Mesh("dual wheel", ProceduralMeshes.Wheel(r, 0.6f));
-        for (var i = 0; i < visuals.Length; i++)
-        {
-            var isFront = i < 2;
-            visuals[i] = VehicleArt.Part(runtime, root, $"Wheel{i}", isFront ? frontWheel : dualWheel, tyres, controller.WheelCentreLocal(i));
-        }
-        controller.WheelVisuals = visuals;
-
-        var exhaust = runtime.CreateObject(ExhaustName, root);
-        exhaust.Transform.LocalPosition = new Vector3(stackX, stackY + stackHeight * 0.5f, cabBack - 0.15f);
-        exhaust.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(-90f, 0f, 0f)); // forward = up
+        var smoke = runtime.CreateObject(ExhaustName, root);
+        smoke.Transform.LocalPosition = exhaust;
+        smoke.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(-90f, 0f, 0f)); // forward = up
 
         var lights = runtime.CreateObject(HeadLightsName, root);
         for (var side = 0; side < 2; side++)
         {
             var light = runtime.CreateObject(side == 0 ? "HeadLightLeft" : "HeadLightRight", lights);
-            light.Transform.LocalPosition = new Vector3((side == 0 ? 1f : -1f) * (cabWidth * 0.5f - 0.35f), frameTop + 0.2f, front + 0.05f);
+            light.Transform.LocalPosition = new Vector3((side == 0 ? 1f : -1f) * cab.HeadLamp.X, cab.HeadLamp.Y, layout.FrontEnd + 0.05f);
             light.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(7f, 0f, 0f)); // a little down
             var l = light.AddComponent<Light>();
             l.Kind = LightKind.Spot;
@@ -126,4 +80,58 @@ public static class TruckBuilder
         hitch.Transform.LocalPosition = controller.HitchLocal;
         return root;
     }
+
+    /// <summary>
+    /// The frame rails (drawn where their collider is: a little below the fifth wheel, so a trailer's
+    /// floor can pitch over them before touching), the fifth wheel and the front bumper. The bumper is
+    /// trim across the frame's front end: the frame is the truck's solid front at that height, and a
+    /// collider of the bumper's full width caught the lips of ramps the frame rides over.
+    /// </summary>
+    private static void Chassis(TruckParts p, TruckLayout l)
+    {
+        var top = l.FrameTop;
+        var front = l.FrontEnd;
+        var rear = l.FrameRear;
+        const float railsBelowTop = 0.15f;
+        p.Solid("Chassis", new Vector3(1.1f, 0.35f, front - rear), new Vector3(0f, top - railsBelowTop - 0.175f, (front + rear) * 0.5f), p.Steel);
+        p.Detail("Bumper", new Vector3(l.CabWidth + 0.1f, 0.4f, 0.3f), new Vector3(0f, top - 0.1f, front - 0.15f), p.Chrome, 0.06f);
+
+        var plate = 0.08f;
+        var mountBottom = top - railsBelowTop;
+        var mountTop = l.Hitch.Y - plate;
+        p.Detail("FifthWheelMount", new Vector3(0.9f, mountTop - mountBottom, 1.0f), new Vector3(0f, (mountTop + mountBottom) * 0.5f, l.Hitch.Z), p.Steel);
+        p.Detail("FifthWheel", new Mesh("fifth wheel", ProceduralMeshes.Cylinder(0.55f, plate, 20)), l.Hitch - new Vector3(0f, plate * 0.5f, 0f), p.Steel);
+    }
+
+    /// <summary>Singles on the steered axles, wide duals behind, with mudguards over the wheels the cab does not cover.</summary>
+    private static void Wheels(EngineRuntime runtime, SceneObject root, TruckParts p, VehicleController controller, TruckLayout l)
+    {
+        var r = l.WheelRadius;
+        var visuals = new SceneObject?[controller.WheelCount];
+        var single = new Mesh("front wheel", ProceduralMeshes.Wheel(r, SingleTyreWidthM));
+        var dual = new Mesh("dual wheel", ProceduralMeshes.Wheel(r, DualTyreWidthM));
+        for (var i = 0; i < visuals.Length; i++)
+            visuals[i] = VehicleArt.Part(runtime, root, $"Wheel{i}", l.IsSteered(i / 2) ? single : dual, p.Tyres, controller.WheelCentreLocal(i));
+        controller.WheelVisuals = visuals;
+
+        var guardY = 2f * r + 0.12f;
+        for (var a = 0; a < l.Shape.SteeredAxles; a++)
+        {
+            var z = l.AxleZ[a];
+            // Wheels under the cab or a fender are covered already.
+            if (z + r > l.CabBack && l.Shape.Nose == TruckNose.CabOver) continue;
+            if (l.Shape.Nose == TruckNose.Bonnet && a == 0) continue;
+            foreach (var side in Sides) p.Detail($"MudguardSteer{a}{SideName(side)}", new Vector3(0.5f, 0.06f, 2f * r + 0.3f), new Vector3(side * l.HalfTrack, guardY, z), p.Steel);
+        }
+        var first = l.AxleZ[l.Shape.SteeredAxles];
+        var last = l.AxleZ[^1];
+        var length = first - last + 2f * r + 0.2f;
+        foreach (var side in Sides)
+            p.Detail($"Mudguard{SideName(side)}", new Vector3(0.64f, 0.06f, length), new Vector3(side * l.HalfTrack, guardY, (first + last) * 0.5f), p.Steel);
+    }
+
+    /// <summary>+1 for the truck's left (+x), −1 for its right.</summary>
+    private static readonly float[] Sides = [1f, -1f];
+
+    private static string SideName(float side) => side > 0 ? "Left" : "Right";
 }

@@ -16,6 +16,9 @@ namespace Haulroad.Packages.Vehicles;
 public sealed record TruckSpec(
     float MassKg, float EngineTorqueNm, float MaxSpeedKmh, float WheelbaseM, float TrackWidthM, float WheelRadiusM, Color BodyColor)
 {
+    /// <summary>Cab, roof, axles, exhaust and lamps.</summary>
+    public TruckShape Shape { get; init; } = TruckShape.Default;
+
     /// <summary>A mid-range truck: 7.5 t, 2800 N·m, 80 km/h.</summary>
     public static TruckSpec Default { get; } = new(7500f, 2800f, 80f, 4.7f, 2.1f, 0.55f, new Color(216, 58, 46));
 
@@ -28,6 +31,12 @@ public sealed record TruckSpec(
         Check(WheelbaseM, 1.5f, 12f, nameof(WheelbaseM));
         Check(TrackWidthM, 0.8f, 4f, nameof(TrackWidthM));
         Check(WheelRadiusM, 0.2f, 1.6f, nameof(WheelRadiusM));
+        ArgumentNullException.ThrowIfNull(Shape, nameof(Shape));
+        Shape.Validate();
+        var room = new TruckLayout(this).ClearanceBehindCab;
+        if (room < TruckLayout.CabClearanceM - 1e-3f)
+            throw new ArgumentOutOfRangeException(nameof(WheelbaseM), WheelbaseM,
+                FormattableString.Invariant($"leaves {room:0.00} m between the cab and the hitch; this cab needs {TruckLayout.CabClearanceM:0.00} m (a longer wheelbase, or no sleeper)"));
     }
 
     internal static void Check(float value, float min, float max, string name)

@@ -14,6 +14,7 @@ internal static class VehicleArt
     public static readonly Color Glass = new(34, 52, 72);
     public static readonly Color LampGlass = new(255, 244, 214);
     public static readonly Color TailLamp = new(200, 24, 20);
+    public static readonly Color AmberLamp = new(255, 168, 36);
     public static readonly Color Rubber = new(30, 30, 32);
 
     // Made once per process: every truck and trailer shares the pictures.

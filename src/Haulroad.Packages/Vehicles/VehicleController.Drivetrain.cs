@@ -152,19 +152,26 @@ public sealed partial class VehicleController
         var step = SteerRateDegreesPerSecond * dt;
         _steerDegrees += Math.Clamp(target - _steerDegrees, -step, step);
 
-        // Ackermann: the inner wheel turns more, so both roll round the same centre.
+        // Ackermann: the inner wheel turns more, so both roll round the same centre; a second steered
+        // axle, nearer the rear group, turns less, round that centre too.
         var wheelbase = _spec.WheelbaseM;
         var halfTrack = _spec.TrackWidthM * 0.5f;
         var delta = _steerDegrees * (MathF.PI / 180f);
-        ref var left = ref _wheels.Wheels[2 * FrontAxle];
-        ref var right = ref _wheels.Wheels[2 * FrontAxle + 1];
-        if (MathF.Abs(delta) < 1e-4f)
+        var layout = _layout;
+        var straight = MathF.Abs(delta) < 1e-4f;
+        var radius = straight ? 0f : wheelbase / MathF.Tan(delta);
+        for (var a = 0; a < layout.Shape.SteeredAxles; a++)
         {
-            left.SteerRadians = right.SteerRadians = 0f;
-            return;
+            ref var left = ref _wheels.Wheels[2 * a];
+            ref var right = ref _wheels.Wheels[2 * a + 1];
+            if (straight)
+            {
+                left.SteerRadians = right.SteerRadians = 0f;
+                continue;
+            }
+            var arm = layout.AxleZ[a] - layout.RearGroupZ;
+            left.SteerRadians = MathF.Atan(arm / (radius + halfTrack));
+            right.SteerRadians = MathF.Atan(arm / (radius - halfTrack));
         }
-        var radius = wheelbase / MathF.Tan(delta);
-        left.SteerRadians = MathF.Atan(wheelbase / (radius + halfTrack));
-        right.SteerRadians = MathF.Atan(wheelbase / (radius - halfTrack));
     }
 }

@@ -5,11 +5,8 @@ namespace Haulroad.Packages.Vehicles;
 /// <summary>The truck's chassis layout: where the wheels, the hitch and the driver's eye are, and how it is sprung.</summary>
 public sealed partial class VehicleController
 {
-    // A 6×4 tractor: a steered front axle and a driven rear tandem. The truck looks along its +z, so its
+    // The steered axles are in front and the rest at the back; the truck looks along its +z, so its
     // left side is +x (as the camera draws it) and the driver of this left-hand-drive cab sits there.
-    internal const int AxleCount = 3;
-    internal const int FrontAxle = 0;
-
     /// <summary>Suspension travel per wheel, metres.</summary>
     internal const float SuspensionTravel = 0.36f;
 
@@ -23,11 +20,15 @@ public sealed partial class VehicleController
     internal const float RearSpringMargin = 1.4f;
 
     private TruckSpec _spec = TruckSpec.Default;
-    private readonly RaycastWheels _wheels = new(2 * AxleCount);
+    private RaycastWheels _wheels = new(2 * TruckShape.Default.Axles);
+    private TruckLayout _layout = new(TruckSpec.Default);
     private bool _configured;
 
     /// <summary>The numbers the truck was built from.</summary>
     public TruckSpec Spec => _spec;
+
+    /// <summary>Where the cab, frame and axles are; the builder draws from it.</summary>
+    internal TruckLayout Layout => _layout;
 
     /// <summary>Centre of mass the truck is tuned for, in its object's space (low, between the axles, a little forward).</summary>
     public Vector3 DesignCenterOfMass { get; private set; }
@@ -83,47 +84,50 @@ public sealed partial class VehicleController
         _spec = spec;
         _configured = true;
 
+        var layout = new TruckLayout(spec);
+        _layout = layout;
         var r = spec.WheelRadiusM;
-        var halfBase = spec.WheelbaseM * 0.5f;
-        var halfTrack = spec.TrackWidthM * 0.5f;
-        var tandem = Math.Clamp(1.3f * r / 0.55f, 1.1f, 1.7f);
-        var axleZ = new[] { halfBase, -halfBase + tandem * 0.5f, -halfBase - tandem * 0.5f };
+        var axleZ = layout.AxleZ;
+        if (_wheels.Wheels.Length != 2 * axleZ.Length) _wheels = new RaycastWheels(2 * axleZ.Length);
 
         DesignCenterOfMass = new Vector3(0f, r + 0.45f, spec.WheelbaseM * 0.06f);
-        var frontShare = (DesignCenterOfMass.Z + halfBase) / spec.WheelbaseM;
+        // The steered axles share the front's part of the weight, the rear group the rest.
+        var frontShare = (DesignCenterOfMass.Z - layout.RearGroupZ) / (layout.FrontGroupZ - layout.RearGroupZ);
         var omegaSquared = 9.81f / StaticSag;
         var mountY = r + SuspensionTravel - StaticSag;
+        var steered = spec.Shape.SteeredAxles;
+        var rearAxles = spec.Shape.RearAxles;
 
-        for (var a = 0; a < AxleCount; a++)
+        var antiRoll = new float[axleZ.Length];
+        for (var a = 0; a < axleZ.Length; a++)
         {
-            var front = a == FrontAxle;
-            var wheelMass = front ? spec.MassKg * frontShare / 2f : spec.MassKg * (1f - frontShare) / 4f;
+            var front = layout.IsSteered(a);
+            var wheelMass = front ? spec.MassKg * frontShare / (2f * steered) : spec.MassKg * (1f - frontShare) / (2f * rearAxles);
             var spring = wheelMass * omegaSquared * (front ? 1f : RearSpringMargin);
             var damper = 2f * DampingRatio * MathF.Sqrt(spring * wheelMass * (front ? 1f : RearSpringMargin));
             for (var side = 0; side < 2; side++)
             {
                 ref var w = ref _wheels.Wheels[2 * a + side];
                 w = default;
-                w.Mount = new Vector3(side == 0 ? halfTrack : -halfTrack, front ? mountY : mountY + StaticSag * (1f - 1f / RearSpringMargin), axleZ[a]);
+                w.Mount = new Vector3(side == 0 ? layout.HalfTrack : -layout.HalfTrack, front ? mountY : mountY + StaticSag * (1f - 1f / RearSpringMargin), axleZ[a]);
                 w.Radius = r;
                 w.RestLength = SuspensionTravel;
                 w.Spring = spring;
                 w.Damper = damper;
                 w.Steered = front;
-                w.Driven = !front;
+                w.Driven = layout.IsDriven(a);
             }
+            // Anti-roll bars: stiff enough that the truck leans only a little in a turn. They have no
+            // damping of their own, so much stiffer than the springs would start a side-to-side rock.
+            antiRoll[a] = spring * 0.8f;
         }
-        // Anti-roll bars: stiff enough that the truck leans only a little in a turn. They have no damping
-        // of their own, so much stiffer than the springs would start a side-to-side rock.
-        _wheels.AntiRoll = new[] { _wheels.Wheels[0].Spring * 0.8f, _wheels.Wheels[2].Spring * 0.8f, _wheels.Wheels[4].Spring * 0.8f };
+        _wheels.AntiRoll = antiRoll;
 
-        HitchLocal = new Vector3(0f, r + 0.5f, -halfBase + 0.25f);
-        FrameTopM = r + 0.45f;
-        FrameBehindHitchM = (HitchLocal.Z - (axleZ[2] - r - 0.35f));
-        FrontEndM = halfBase + 1.45f;
-        // Just ahead of the windscreen at the driver's height: a cab-over truck's view of the road, with
-        // none of the cab's own panels in the way.
-        DriverEyeLocal = new Vector3(0.45f, r + 2.0f, FrontEndM + 0.05f);
+        HitchLocal = layout.Hitch;
+        FrameTopM = layout.FrameTop;
+        FrameBehindHitchM = HitchLocal.Z - layout.FrameRear;
+        FrontEndM = layout.FrontEnd;
+        DriverEyeLocal = layout.DriverEye;
 
         var body = SceneObject.GetComponent<Haulroad.Engine.Physics.PhysicsBody>();
         if (body != null)
