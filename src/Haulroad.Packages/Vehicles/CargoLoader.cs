@@ -22,7 +22,7 @@ public static class CargoLoader
     /// <summary>Space left between neighbouring pieces, metres.</summary>
     public const float GapM = 0.04f;
 
-    /// <summary>Friction of the pieces (on a wooden deck, roughly).</summary>
+    /// <summary>Friction of a piece whose load does not say otherwise (on a wooden deck, roughly).</summary>
     public const float PieceFriction = 0.5f;
 
     /// <summary>Bounce of the pieces, 0 to 1.</summary>
@@ -90,7 +90,7 @@ public static class CargoLoader
     {
         var body = piece.AddComponent<PhysicsBody>();
         body.Mass = load.PieceMassKg;
-        body.Friction = PieceFriction;
+        body.Friction = load.Friction;
         body.AngularDrag = 0.05f;
         // A little bounce: a landing throws loose pieces up off the floor instead of just setting them down.
         body.Restitution = PieceRestitution;

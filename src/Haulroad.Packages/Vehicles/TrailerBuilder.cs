@@ -20,6 +20,13 @@ public static class TrailerBuilder
     public const string BedName = "Bed";
     public const string KingpinName = "Kingpin";
 
+    /// <summary>
+    /// Friction of the trailer's own body. A contact takes the larger of its two bodies' frictions, so
+    /// a slick deck leaves it to each load's own friction how easily it slides; against the ground the
+    /// trailer still meets the ground's.
+    /// </summary>
+    public const float DeckFriction = 0.05f;
+
     private const float WallThickness = 0.06f;
     private const float StakeHeight = 0.5f;
 
@@ -38,7 +45,7 @@ public static class TrailerBuilder
 
         var body = root.AddComponent<PhysicsBody>();
         body.AngularDrag = 0.1f;
-        body.Friction = 0.5f;
+        body.Friction = DeckFriction;
         var axles = root.AddComponent<TrailerAxles>();
         axles.Configure(spec,
             tractor?.HitchLocal.Y ?? LoneHitchHeight,

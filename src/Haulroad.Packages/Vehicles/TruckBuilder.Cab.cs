@@ -75,8 +75,19 @@ public static partial class TruckBuilder
         var bonnetLength = bonnetFront - l.CabFront;
         p.Solid("Bonnet", new Vector3(bonnetWidth, l.BonnetTop - bonnetBottom, bonnetLength),
             new Vector3(0f, (l.BonnetTop + bonnetBottom) * 0.5f, (bonnetFront + l.CabFront) * 0.5f), p.Paint, 0.1f);
+        // Fenders: a wing over the front wheel from the cab to the bumper, and an apron before the wheel.
+        var wingBottom = 2f * r + 0.04f;
+        var wingTop = wingBottom + 0.22f;
+        var wingBack = l.CabFront;
+        var wingFront = l.FrontEnd - BumperDepthM;
+        var apronBack = l.AxleZ[0] + r + 0.08f;
         foreach (var side in Sides)
-            p.Solid($"Fender{SideName(side)}", new Vector3(0.55f, 0.22f, 2f * r + 0.5f), new Vector3(side * l.HalfTrack, 2f * r + 0.15f, l.AxleZ[0]), p.Paint, 0.08f);
+        {
+            var x = side * l.HalfTrack;
+            p.Solid($"Fender{SideName(side)}", new Vector3(0.55f, wingTop - wingBottom, wingFront - wingBack), new Vector3(x, (wingTop + wingBottom) * 0.5f, (wingFront + wingBack) * 0.5f), p.Paint, 0.06f);
+            if (wingFront - apronBack > 0.1f)
+                p.Solid($"Apron{SideName(side)}", new Vector3(0.55f, wingBottom - r - 0.05f, wingFront - apronBack), new Vector3(x, (wingBottom + r + 0.05f) * 0.5f, (wingFront + apronBack) * 0.5f), p.Paint, 0.04f);
+        }
 
         var cabMid = (l.CabFront + l.SleeperFront) * 0.5f;
         var roofBase = top + TruckLayout.CabHeightM;
@@ -95,7 +106,12 @@ public static partial class TruckBuilder
                 ? new Cab(default, l.RoofTop, l.SleeperFront, l.CabBack, w)
                 : new Cab(default, roofBase, l.CabFront, l.SleeperFront, w);
         }
-        else if (l.Shape.Roof == TruckRoof.High && !l.Shape.Sleeper)
+        else if (l.Shape.Roof == TruckRoof.High && l.Shape.Sleeper)
+        {
+            // A tall sleeper box standing square over the cab's roof.
+            roof = new Cab(default, l.RoofTop, l.SleeperFront, l.CabBack, w);
+        }
+        else if (l.Shape.Roof == TruckRoof.High)
         {
             var size = new Vector3(w - 0.1f, l.RoofTop - roofBase, cabLength - 0.2f);
             var z = l.SleeperFront + size.Z * 0.5f;

@@ -111,10 +111,14 @@ public static partial class TruckBuilder
         }
         if (lamps.HasFlag(TruckLamps.Beacons))
         {
-            var beacon = new Mesh("beacon", ProceduralMeshes.Cylinder(0.09f, 0.16f, 12));
-            var x = cab.RoofWidth * 0.5f - 0.2f;
+            var foot = new Mesh("beacon foot", ProceduralMeshes.Cylinder(0.14f, 0.05f, 12));
+            var beacon = new Mesh("beacon", ProceduralMeshes.Cylinder(0.12f, 0.22f, 12));
+            var x = cab.RoofWidth * 0.5f - 0.22f;
             foreach (var side in Sides)
-                p.Detail($"Beacon{SideName(side)}", beacon, new Vector3(side * x, cab.RoofY + 0.08f, cab.RoofBackZ + 0.2f), p.Amber);
+            {
+                p.Detail($"BeaconFoot{SideName(side)}", foot, new Vector3(side * x, cab.RoofY + 0.025f, cab.RoofBackZ + 0.22f), p.Black);
+                p.Detail($"Beacon{SideName(side)}", beacon, new Vector3(side * x, cab.RoofY + 0.16f, cab.RoofBackZ + 0.22f), p.Amber);
+            }
         }
     }
 

@@ -29,6 +29,8 @@ public static partial class TruckBuilder
     internal const float SingleTyreWidthM = 0.36f;
     internal const float DualTyreWidthM = 0.6f;
 
+    private const float BumperDepthM = 0.3f;
+
     public static SceneObject Build(EngineRuntime runtime, SceneObject? parent, TruckSpec spec, string name)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -39,7 +41,9 @@ public static partial class TruckBuilder
         var body = root.AddComponent<PhysicsBody>();
         body.LinearDrag = NormalLinearDrag;
         body.AngularDrag = 0.3f;
-        body.Friction = 0.4f;
+        // As much as the ground and the cargo have: a contact takes the larger friction of its two
+        // bodies, so the trailer's slick deck meets the truck with the truck's.
+        body.Friction = 0.5f;
         var controller = root.AddComponent<VehicleController>();
         controller.Configure(spec);
         root.AddComponent<PlayerDriver>();
@@ -94,7 +98,8 @@ public static partial class TruckBuilder
         var rear = l.FrameRear;
         const float railsBelowTop = 0.15f;
         p.Solid("Chassis", new Vector3(1.1f, 0.35f, front - rear), new Vector3(0f, top - railsBelowTop - 0.175f, (front + rear) * 0.5f), p.Steel);
-        p.Detail("Bumper", new Vector3(l.CabWidth + 0.1f, 0.4f, 0.3f), new Vector3(0f, top - 0.1f, front - 0.15f), p.Chrome, 0.06f);
+        // A centimetre proud of the frame's end, so their faces do not fight where they meet.
+        p.Detail("Bumper", new Vector3(l.CabWidth + 0.1f, 0.4f, BumperDepthM), new Vector3(0f, top - 0.1f, front - BumperDepthM * 0.5f + 0.01f), p.Chrome, 0.06f);
 
         var plate = 0.08f;
         var mountBottom = top - railsBelowTop;

@@ -76,6 +76,9 @@ public enum CargoPieceShape { Box, Cylinder, Sphere }
 /// </summary>
 public sealed record CargoLoad(string Name, CargoPieceShape Shape, float[] SizeM, int Rows, int Columns, int Layers, float PieceMassKg, Color Color)
 {
+    /// <summary>Friction of a piece on the bed and on its neighbours: the lower, the more easily the load slides.</summary>
+    public float Friction { get; init; } = CargoLoader.PieceFriction;
+
     public void Validate()
     {
         ArgumentException.ThrowIfNullOrEmpty(Name, nameof(Name));
@@ -86,5 +89,6 @@ public sealed record CargoLoad(string Name, CargoPieceShape Shape, float[] SizeM
         if (Rows < 1 || Columns < 1 || Layers < 1 || Rows * Columns * Layers > 200)
             throw new ArgumentOutOfRangeException(nameof(Rows), "rows, columns and layers must be at least 1 and at most 200 pieces in all");
         TruckSpec.Check(PieceMassKg, 0.1f, 50000f, nameof(PieceMassKg));
+        TruckSpec.Check(Friction, 0.05f, 1.5f, nameof(Friction));
     }
 }
