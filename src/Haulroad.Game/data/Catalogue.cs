@@ -1,11 +1,27 @@
+using Haulroad.Packages.Vehicles;
+
 namespace Haulroad.Game.Data;
 
 public enum CargoShape { Box, Cylinder, Sphere }
 
-/// <summary>A truck of the garage and the driving scene.</summary>
+/// <summary>
+/// A truck of the garage and the driving scene: its numbers, and how it is built (nose, roof, sleeper,
+/// axles with the steered ones in front, exhaust, lamps, bull bar; a cab-over 6×4 day cab when unsaid).
+/// </summary>
 public sealed record VehicleSpec(
     string Name, string DisplayName, int Price, string BodyColor, float MassKg, float EngineTorqueNm,
-    float MaxSpeedKmh, float WheelbaseM, float TrackWidthM, float WheelRadiusM);
+    float MaxSpeedKmh, float WheelbaseM, float TrackWidthM, float WheelRadiusM,
+    TruckNose Nose = TruckNose.CabOver, TruckRoof Roof = TruckRoof.Low, bool Sleeper = false, int Axles = 3, int SteeredAxles = 1,
+    bool AllWheelDrive = false, TruckExhaust Exhaust = TruckExhaust.TwinStacks, TruckLamps[]? Lamps = null, bool BullBar = false)
+{
+    public TruckShape Shape => new(Nose, Roof, Sleeper, Axles, SteeredAxles, AllWheelDrive, Exhaust,
+        (Lamps ?? []).Aggregate(TruckLamps.None, (all, l) => all | l), BullBar);
+
+    /// <summary>The vehicle package's description of this truck, for the one builder of trucks.</summary>
+    public Packages.Vehicles.TruckSpec ToTruck() =>
+        new(MassKg, EngineTorqueNm, MaxSpeedKmh, WheelbaseM, TrackWidthM, WheelRadiusM,
+            Engine.Rendering.Color.TryParse(BodyColor ?? "", out var c) ? c : Engine.Rendering.Color.Grey) { Shape = Shape };
+}
 
 /// <summary>A trailer type; every truck carries one of each.</summary>
 public sealed record TrailerSpec(
@@ -13,9 +29,15 @@ public sealed record TrailerSpec(
     float SideWallHeightM, float CameraDistance, float CameraHeight);
 
 /// <summary>A cargo: loose pieces laid on the bed in rows, columns and layers.</summary>
+/// <param name="Friction">How well the pieces grip the deck and each other: the lower, the more easily the load slides.</param>
 public sealed record CargoSpec(
     string Name, string DisplayName, int Price, CargoShape Shape, float[] SizeM, int Rows, int Columns, int Layers,
-    float PieceMassKg, string Color);
+    float PieceMassKg, string Color, float Friction = CargoLoader.PieceFriction)
+{
+    public int Pieces => Rows * Columns * Layers;
+
+    public float LoadMassKg => Pieces * PieceMassKg;
+}
 
 /// <summary>Everything the garage sells, in catalogue order (entry n − 1 is item n).</summary>
 public sealed record Catalogue(VehicleSpec[] Vehicles, TrailerSpec[] Trailers, CargoSpec[] Cargos) : IValidated
@@ -41,6 +63,12 @@ public sealed record Catalogue(VehicleSpec[] Vehicles, TrailerSpec[] Trailers, C
             e.InRange(v.WheelbaseM, 2, 10, at, "wheelbaseM");
             e.InRange(v.TrackWidthM, 1, 4, at, "trackWidthM");
             e.InRange(v.WheelRadiusM, 0.3, 1.5, at, "wheelRadiusM");
+            var axlesOk = v.Axles >= TruckShape.MinAxles && v.Axles <= TruckShape.MaxAxles;
+            e.Check(axlesOk, at, "axles", FormattableString.Invariant($"{v.Axles} is outside {TruckShape.MinAxles} to {TruckShape.MaxAxles}"));
+            var steerOk = v.SteeredAxles is 1 or 2 && v.SteeredAxles < v.Axles;
+            e.Check(steerOk, at, "steeredAxles", FormattableString.Invariant($"{v.SteeredAxles} must be 1 or 2, with an axle behind them"));
+            if (axlesOk && steerOk && v.WheelbaseM >= 2 && v.WheelRadiusM is >= 0.3f and <= 1.5f && v.ToTruck().CabRoomProblem() is { } room)
+                e.Add(at, "wheelbaseM", room);
         }
         for (var i = 0; i < (Trailers?.Length ?? 0); i++)
         {
@@ -66,6 +94,7 @@ public sealed record Catalogue(VehicleSpec[] Vehicles, TrailerSpec[] Trailers, C
             e.InRange(c.Layers, 1, 4, at, "layers");
             e.InRange(c.PieceMassKg, 1, 10_000, at, "pieceMassKg");
             e.Check(Engine.Rendering.Color.TryParse(c.Color ?? "", out _), at, "color", "is not a colour name or #rrggbb");
+            e.InRange(c.Friction, 0.1, 1.2, at, "friction");
             if (c.SizeM is { Length: > 0 } && c.SizeM.Length == sizes && Trailers is { Length: > 0 })
             {
                 var (across, along) = Footprint(c);

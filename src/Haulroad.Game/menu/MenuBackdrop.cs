@@ -58,7 +58,7 @@ internal static class MenuBackdrop
 
         var vehicleHolder = Holder(stands, "VehicleHolder", TurntableTopM);
         var vehicles = catalogue.Vehicles.Select((v, i) =>
-            Hidden(VehicleDisplay.Truck(rt, vehicleHolder, VehicleAssembly.ToTruck(v), $"Vehicle{i + 1}"))).ToArray();
+            Hidden(VehicleDisplay.Truck(rt, vehicleHolder, v.ToTruck(), $"Vehicle{i + 1}"))).ToArray();
 
         var trailerHolder = Holder(stands, "TrailerHolder", TurntableTopM);
         var trailers = catalogue.Trailers.Select((t, i) =>

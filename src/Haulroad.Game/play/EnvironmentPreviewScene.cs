@@ -38,7 +38,7 @@ public static class EnvironmentPreviewScene
 
         // A truck parked on a road, its lights for the night.
         var road = world.RoadLinesM[world.RoadLinesM.Length / 2];
-        var truck = TruckBuilder.Build(rt, background, VehicleAssembly.ToTruck(catalogue.Vehicles[0]), "DisplayTruck");
+        var truck = TruckBuilder.Build(rt, background, catalogue.Vehicles[0].ToTruck(), "DisplayTruck");
         truck.Transform.LocalPosition = new Vector3(road, 0.9f, 0);
         if (truck.GetComponent<PhysicsBody>() is { } body) body.IsKinematic = true;
         var lights = truck.Find(TruckBuilder.HeadLightsName)!;

@@ -33,10 +33,18 @@ public sealed record TruckSpec(
         Check(WheelRadiusM, 0.2f, 1.6f, nameof(WheelRadiusM));
         ArgumentNullException.ThrowIfNull(Shape, nameof(Shape));
         Shape.Validate();
+        if (CabRoomProblem() is { } problem) throw new ArgumentOutOfRangeException(nameof(WheelbaseM), WheelbaseM, problem);
+    }
+
+    /// <summary>
+    /// Why the cab leaves a trailer's front too little room to swing in behind it, or null when it
+    /// leaves enough: a bonnet and a sleeper need a long wheelbase.
+    /// </summary>
+    public string? CabRoomProblem()
+    {
         var room = new TruckLayout(this).ClearanceBehindCab;
-        if (room < TruckLayout.CabClearanceM - 1e-3f)
-            throw new ArgumentOutOfRangeException(nameof(WheelbaseM), WheelbaseM,
-                FormattableString.Invariant($"leaves {room:0.00} m between the cab and the hitch; this cab needs {TruckLayout.CabClearanceM:0.00} m (a longer wheelbase, or no sleeper)"));
+        return room >= TruckLayout.CabClearanceM - 1e-3f ? null
+            : FormattableString.Invariant($"leaves {room:0.00} m between the cab and the hitch; this cab needs {TruckLayout.CabClearanceM:0.00} m (a longer wheelbase, or no sleeper)");
     }
 
     internal static void Check(float value, float min, float max, string name)

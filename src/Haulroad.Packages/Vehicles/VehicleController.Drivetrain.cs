@@ -60,14 +60,30 @@ public sealed partial class VehicleController
     public float MaxSpeedMetresPerSecond => _spec.MaxSpeedKmh / 3.6f;
 
     /// <summary>Engine torque available at <paramref name="rpm"/> with the pedal floored, N·m.</summary>
-    public float TorqueAt(float rpm)
+    public float TorqueAt(float rpm) => _spec.EngineTorqueNm * ShareAt(rpm);
+
+    /// <summary>
+    /// The most power the engine gives anywhere on its torque curve, kilowatts, for an engine of
+    /// <paramref name="peakTorqueNm"/> (what the garage shows as the truck's power).
+    /// </summary>
+    public static float PeakPowerKilowatts(float peakTorqueNm)
+    {
+        var best = 0f;
+        // The curve is straight between its points, so power (torque × speed) peaks on a point or
+        // inside a span; 10 rpm steps find it within a fraction of a per cent.
+        for (var rpm = IdleRpm; rpm <= GovernedRpm; rpm += 10f)
+            best = MathF.Max(best, peakTorqueNm * ShareAt(rpm) * rpm * (MathF.Tau / 60f));
+        return best / 1000f;
+    }
+
+    private static float ShareAt(float rpm)
     {
         if (rpm >= CurveRpm[^1]) return 0f;
         for (var i = 1; i < CurveRpm.Length; i++)
         {
             if (rpm > CurveRpm[i]) continue;
             var t = (rpm - CurveRpm[i - 1]) / (CurveRpm[i] - CurveRpm[i - 1]);
-            return _spec.EngineTorqueNm * (CurveShare[i - 1] + (CurveShare[i] - CurveShare[i - 1]) * t);
+            return CurveShare[i - 1] + (CurveShare[i] - CurveShare[i - 1]) * t;
         }
         return 0f;
     }

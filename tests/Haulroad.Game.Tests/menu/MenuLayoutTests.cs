@@ -56,5 +56,5 @@ public sealed class MenuLayoutTests
     /// </summary>
     private static bool IsPart(SceneObject o, bool inButton) =>
         o.Name == "ProgressBand"
-        || !inButton && (o.Name is "TitleBand" or "CashBox" || o.Name.StartsWith("HouseAd", StringComparison.Ordinal));
+        || !inButton && (o.Name is "TitleBand" or "CashBox" or "FiguresBox" || o.Name.StartsWith("HouseAd", StringComparison.Ordinal));
 }

@@ -8,8 +8,8 @@ using static Haulroad.Game.Menu.Screens.MenuKit;
 namespace Haulroad.Game.Menu.Screens;
 
 /// <summary>
-/// One garage step (vehicle, trailer or cargo): previous and next arrows, the item's name, its price
-/// and buy button while locked, the go-on button once unlocked, the purchase result popup, the
+/// One garage step (vehicle, trailer or cargo): previous and next arrows, the item's name and figures,
+/// its price and buy button while locked, the go-on button once unlocked, the purchase result popup, the
 /// unlock-everything offer, the 360-degree view and back. The three steps differ only in names and words.
 /// </summary>
 internal static class GarageStepScreen
@@ -20,7 +20,7 @@ internal static class GarageStepScreen
         string[] ItemNames);
 
     /// <summary>Builds the step's screen (hidden) over the items of <paramref name="stand"/>, priced by <paramref name="prices"/>.</summary>
-    public static GarageStep Build(SceneObject canvas, mainMenu menu, Step step, MenuBackdrop.Stand stand, int[] prices,
+    public static GarageStep Build(SceneObject canvas, mainMenu menu, Step step, MenuBackdrop.Stand stand, int[] prices, GarageFigure[] figures,
         Action<int> show, Action buy, Func<int> current, List<TextLabel> cashLabels)
     {
         var kind = step.Kind;
@@ -40,6 +40,8 @@ internal static class GarageStepScreen
         var caption = name.SceneObject.AddComponent<ItemCaption>();
         caption.Names = step.ItemNames;
         caption.Current = current;
+
+        GarageFiguresBox.Build(panel, figures, current);
 
         var go = Command(panel, menu, "Gobtn" + kind, step.GoWord, step.GoText, Green, BottomCentre, new Vector2(0, 150), new Vector2(440, 140), 58);
         var buyBtn = Action(panel, "BuyBtn" + kind, "BUY", ScreenKit.Amber, BottomCentre, new Vector2(0, 150), new Vector2(440, 140), buy, 58);

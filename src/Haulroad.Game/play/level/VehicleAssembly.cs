@@ -21,7 +21,7 @@ public static class VehicleAssembly
         for (var v = 0; v < vehicles.Length; v++)
         {
             var spec = catalogue.Vehicles[v];
-            var truck = TruckBuilder.Build(rt, holder, ToTruck(spec), $"Vehicle{v + 1}");
+            var truck = TruckBuilder.Build(rt, holder, spec.ToTruck(), $"Vehicle{v + 1}");
             truck.Tag = "Player";
             var controller = truck.GetComponent<VehicleController>();
             if (controller != null) controller.IsPlayerVehicle = true;
@@ -80,9 +80,6 @@ public static class VehicleAssembly
         return [smoke];
     }
 
-    internal static TruckSpec ToTruck(VehicleSpec v) =>
-        new(v.MassKg, v.EngineTorqueNm, v.MaxSpeedKmh, v.WheelbaseM, v.TrackWidthM, v.WheelRadiusM, ColorOf(v.BodyColor));
-
     internal static Packages.Vehicles.TrailerSpec ToTrailer(Data.TrailerSpec t) =>
         new(t.BedLengthM, t.BedWidthM, t.BedHeightM, t.MassKg, t.SideWallHeightM, new Color(70, 74, 82));
 
@@ -96,7 +93,7 @@ public static class VehicleAssembly
             CargoShape.Sphere => [c.SizeM[0] * 2],
             _ => c.SizeM,
         },
-        c.Rows, c.Columns, c.Layers, c.PieceMassKg, ColorOf(c.Color));
+        c.Rows, c.Columns, c.Layers, c.PieceMassKg, ColorOf(c.Color)) { Friction = c.Friction };
 
     private static Color ColorOf(string text) => Color.TryParse(text, out var c) ? c : Color.Grey;
 }
