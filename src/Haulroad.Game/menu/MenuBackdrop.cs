@@ -86,7 +86,8 @@ internal static class MenuBackdrop
         mainCamera.FarMetres = 1200;
         main.AddComponent<MenuCameraRig>().Stands =
         [
-            new(vehicleHolder, new Vector3(-9f, 4.4f, 11f), new Vector3(0, 0.2f, -0.8f)),
+            // Aimed under the truck, so the tallest cab clears the heading and the wheels clear the name.
+            new(vehicleHolder, new Vector3(-11.2f, 5.2f, 13.6f), new Vector3(0, -0.6f, -0.8f)),
             new(trailerHolder, new Vector3(-10f, 5.2f, 12.5f), new Vector3(0, -0.3f, -1f)),
             new(cargoHolder, new Vector3(-5f, 3.6f, 6.2f), new Vector3(0, -0.2f, -0.3f)),
         ];
