@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Checks the player's archive the way a player meets it: built from this tree, unpacked into a
-# temporary folder, run headless from start-up into the main menu where no .NET can be found, run
-# in a window, its launcher entry and metainfo validated, and installed into a temporary home
-# (whose path has a space in it) and removed again. Needs tools/setup.sh --tests first.
+# temporary folder, run where no .NET can be found (headless from start-up into the main menu and
+# through a level, then in a window), its launcher entry and metainfo validated, and installed into a
+# temporary home (whose path has a space in it) and removed again. Needs tools/setup.sh --tests first.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 work=$(mktemp -d)
@@ -42,6 +42,10 @@ for scene in Startup Splash MainMenu; do
   grep -q "\"event\":\"scene\",\"name\":\"$scene\"" "$trace" || fail "the headless run never reached $scene"
 done
 tail -1 "$trace" | grep -q '"event":"end".*"code":0' || fail "the headless run's trace does not end with code 0"
+# A level driven to its finish: physics, the truck, the track and the outcome in the trimmed build.
+no_dotnet "$root/haulroad" --headless --scene InPlay --mode impossiblemode --autodrive --seconds 40 --data-dir "$work/saves" \
+  --trace "$work/level.jsonl" || fail "the packaged game failed its level (exit $?)"
+grep -q '"event":"level".*"ending":"completed"' "$work/level.jsonl" || fail "the packaged game did not finish its level"
 
 shot=$work/menu.png
 no_dotnet xvfb-run -a -s "-screen 0 1280x720x24" "$root/haulroad" --scene MainMenu --seconds 6 --data-dir "$work/saves" \

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds the player's archive, artifacts/haulroad-VERSION-linux-x64.tar.gz: the game published
-# self-contained (it needs no .NET on the player's machine) as one executable with raylib's and
+# self-contained and trimmed (it needs no .NET on the player's machine) as one executable with raylib's and
 # SQLite's native libraries beside it, the launcher entry, the icons the game draws for itself, the
 # AppStream metainfo, the licences, and install.sh / uninstall.sh for the player's own XDG folders.
 # Usage: tools/package.sh [OUTPUT-DIR]   (default: artifacts)
@@ -12,9 +12,11 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 echo "package: publishing the game for $rid ..." >&2
-# Embedded symbols keep file and line in a crash log's stack without shipping .pdb files.
+# Trimmed to what the game uses (37 MB instead of 92; its reflection is checked by the trim analyzer
+# as it is written, and its data is read through generated code). Compiled ahead of time like
+# run.sh's build. Embedded symbols keep file and line in a crash log's stack without .pdb files.
 dotnet publish src/Haulroad.Desktop -c Release -r "$rid" --self-contained \
-  -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:DebugType=embedded \
+  -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=embedded \
   -o "$work/publish" -nologo -v quiet >"$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; exit 1; }
 
 version=$("$work/publish/haulroad" --version | awk '{ print $2 }')

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Haulroad.Engine.Scenes;
@@ -6,11 +7,18 @@ namespace Haulroad.Engine.Scenes;
 /// <summary>Which callbacks a component class overrides, so the frame only calls the ones that do work.</summary>
 internal static class CallbackTable
 {
+    /// <summary>What of a component class is looked at; <see cref="Component"/> carries it for every class.</summary>
+    public const DynamicallyAccessedMemberTypes LookedUp = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, ComponentCallbacks> Cache = new();
 
-    public static ComponentCallbacks For(Type type) => Cache.GetOrAdd(type, Compute);
+    public static ComponentCallbacks For([DynamicallyAccessedMembers(LookedUp)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var known)) return known;
+        return Cache[type] = Compute(type);
+    }
 
-    private static ComponentCallbacks Compute(Type type)
+    private static ComponentCallbacks Compute([DynamicallyAccessedMembers(LookedUp)] Type type)
     {
         var flags = ComponentCallbacks.None;
         if (Overrides(type, nameof(Component.OnUpdate))) flags |= ComponentCallbacks.Update;
@@ -23,7 +31,7 @@ internal static class CallbackTable
         return flags;
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(LookedUp)] Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

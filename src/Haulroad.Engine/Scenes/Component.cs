@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Haulroad.Engine.Physics;
 using Haulroad.Engine.Timing;
 
@@ -17,6 +18,8 @@ namespace Haulroad.Engine.Scenes;
 /// </list>
 /// Callbacks that a class does not override cost nothing per frame.
 /// </summary>
+// Which callbacks a class overrides is looked up on its methods (CallbackTable): a trimmed build keeps them.
+[DynamicallyAccessedMembers(CallbackTable.LookedUp)]
 public abstract class Component
 {
     private SceneObject? _object;

@@ -1,6 +1,6 @@
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Haulroad.Game.Data;
 
@@ -10,17 +10,40 @@ public sealed class DataFileException(string message) : Exception(message);
 /// <summary>
 /// The game's tuning data: JSON files under data/, shipped inside the game assembly. Each is read into
 /// records and validated; a bad file stops with a message naming the file, the entry and the field.
+/// The records are read through code generated at build time (<see cref="DataJsonContext"/>), not
+/// by reflection, so the published game can be trimmed without losing them.
 /// </summary>
 public static class DataFile
 {
-    private static readonly JsonSerializerOptions Options = new()
+    /// <summary>
+    /// The kinds the files name (every enum of the records), each read by name only: a number where a
+    /// name belongs is a mistake in the file.
+    /// </summary>
+    public static readonly IReadOnlyList<JsonConverter> NamedKinds =
+    [
+        new JsonStringEnumConverter<CargoShape>(allowIntegerValues: false),
+        new JsonStringEnumConverter<PatchKind>(allowIntegerValues: false),
+        new JsonStringEnumConverter<Packages.Vehicles.TruckNose>(allowIntegerValues: false),
+        new JsonStringEnumConverter<Packages.Vehicles.TruckRoof>(allowIntegerValues: false),
+        new JsonStringEnumConverter<Packages.Vehicles.TruckExhaust>(allowIntegerValues: false),
+        new JsonStringEnumConverter<Packages.Vehicles.TruckLamps>(allowIntegerValues: false),
+    ];
+
+    private static readonly JsonSerializerOptions Options = NewOptions();
+
+    private static JsonSerializerOptions NewOptions()
     {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-    };
+        var options = new JsonSerializerOptions
+        {
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            TypeInfoResolver = DataJsonContext.Default,
+        };
+        foreach (var kind in NamedKinds) options.Converters.Add(kind);
+        return options;
+    }
 
     /// <summary>Reads and validates a shipped data file by name (for example "catalogue.json").</summary>
     public static T Load<T>(string fileName) where T : IValidated
@@ -38,7 +61,7 @@ public static class DataFile
         T? value;
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, Options);
+            value = JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)));
         }
         catch (JsonException e)
         {
@@ -58,6 +81,12 @@ public static class DataFile
         return i < 0 ? s : s[..i];
     }
 }
+
+/// <summary>The data files' records, for the serializer's generated code.</summary>
+[JsonSerializable(typeof(Catalogue))]
+[JsonSerializable(typeof(OffroadData))]
+[JsonSerializable(typeof(ImpossibleData))]
+internal sealed partial class DataJsonContext : JsonSerializerContext;
 
 /// <summary>A record that checks its own values.</summary>
 public interface IValidated

@@ -20,6 +20,26 @@ public class DataFileTests
         Assert.Equal(30, ImpossibleData.Load().Levels.Length);
     }
 
+    [Fact]
+    public void Every_kind_the_records_hold_is_read_by_name_only()
+    {
+        // A kind without its converter would read numbers only, so a new enum in the records must be added.
+        var kinds = new HashSet<Type>();
+        var seen = new HashSet<Type>();
+        void Walk(Type t)
+        {
+            t = Nullable.GetUnderlyingType(t) ?? (t.IsArray ? t.GetElementType()! : t);
+            if (!seen.Add(t)) return;
+            if (t.IsEnum) kinds.Add(t);
+            else if (t.Namespace?.StartsWith("Haulroad", StringComparison.Ordinal) == true)
+                foreach (var p in t.GetProperties()) Walk(p.PropertyType);
+        }
+        foreach (var root in new[] { typeof(Catalogue), typeof(OffroadData), typeof(ImpossibleData) }) Walk(root);
+
+        Assert.NotEmpty(kinds);
+        Assert.All(kinds, k => Assert.Contains(DataFile.NamedKinds, c => c.CanConvert(k)));
+    }
+
     public static TheoryData<string, string, string> BadEdits => new()
     {
         { Catalogue.FileName, "vehicles.2.massKg=3", "catalogue.json: vehicles[2] (Highlander): massKg: 3 is outside 500 to 40000" },
@@ -31,6 +51,9 @@ public class DataFileTests
         { Catalogue.FileName, "vehicles.3.steeredAxles=4", "vehicles[3] (Goliath): steeredAxles: 4 must be 1 or 2" },
         { Catalogue.FileName, "vehicles.1.nose=Sideways", "catalogue.json at $.vehicles[1].nose" },
         { Catalogue.FileName, "cargos.0.friction=3", "cargos[0] (WoodLogs): friction: 3 is outside 0.1 to 1.2" },
+        { Catalogue.FileName, "cargos.5.shape=1", "catalogue.json at $.cargos[5].shape" }, // kinds by name, not number
+        { Catalogue.FileName, "vehicles.0.wings=2", "catalogue.json at $.vehicles[0].wings" },
+        { Catalogue.FileName, "vehicles.2.roof=1", "catalogue.json at $.vehicles[2].roof" },
         { OffroadData.FileName, "levels.6.finish=FinalPos9", "offroad.json: levels[6] (level 7): finish: 'FinalPos9' is not a finish marker" },
         { OffroadData.FileName, "levels.0.timeSeconds=0", "levels[0] (level 1): timeSeconds" },
         { ImpossibleData.FileName, "levels.3.segments.1.riseM=40", "impossible.json: levels[3] (level 4): segments[1].riseM: is steeper than 30 %" },
