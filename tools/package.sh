@@ -15,7 +15,9 @@ echo "package: publishing the game for $rid ..." >&2
 # Trimmed to what the game uses (37 MB instead of 92; its reflection is checked by the trim analyzer
 # as it is written, and its data is read through generated code). Compiled ahead of time like
 # run.sh's build. Embedded symbols keep file and line in a crash log's stack without .pdb files.
-dotnet publish src/Haulroad.Desktop -c Release -r "$rid" --self-contained \
+# Its intermediate files are kept apart (artifacts/.package-build): run.sh publishes for the same
+# runtime, and would otherwise take this build's trimmed, precompiled assemblies for its own.
+dotnet publish src/Haulroad.Desktop -c Release -r "$rid" --self-contained --artifacts-path artifacts/.package-build \
   -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=embedded \
   -o "$work/publish" -nologo -v quiet >"$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; exit 1; }
 
