@@ -105,6 +105,20 @@ public static class ScreenKit
         return button;
     }
 
+    /// <summary>
+    /// A round button filling a place another screen keeps for it (a slot of the main panel), for a
+    /// screen that puts its own opener there.
+    /// </summary>
+    public static Button SlotButton(SceneObject slot, string name, string text, Color color, float fontSize)
+    {
+        var button = Button(slot, name, "", text, color, Color.White, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        button.RectTransform.StretchToParent();
+        button.CornerRadius = (slot.GetComponent<RectTransform>()?.SizeDelta.Y ?? 100) / 2;
+        var caption = button.SceneObject.Find("Text")?.GetComponent<TextLabel>();
+        if (caption != null) caption.FontSize = fontSize;
+        return button;
+    }
+
     /// <summary>A progress bar: a track with a fill image that grows from the left.</summary>
     public static Image Bar(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color track, Color fill)
     {

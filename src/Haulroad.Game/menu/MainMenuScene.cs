@@ -84,5 +84,7 @@ public static class MainMenuScene
         menu.daySeasonWeatherSystem = EnvironmentChooserScreen.Build(ctx, places.EnvironmentChooser,
             trucks.Select(v => v.Find(Packages.Vehicles.TruckBuilder.HeadLightsName)));
         Settings.SettingsScreen.AddButton(places.Settings, MenuKit.Blue, Play.Screens.ControlSettingsPage.Build);
+        // Esc on the main panel asks to quit, as on most desktop games' title screens.
+        menu.Main!.Panel.GetComponent<Engine.UI.UiScreen>()!.BackButton = Quit.QuitCard.AddButton(places.Quit, MenuKit.Red);
     }
 }

@@ -12,7 +12,7 @@ public sealed record MainPanel(SceneObject Panel, SceneObject UnlockEverythingBt
 {
     /// <summary>The places on the main panel that hold other screens' controls; nothing is drawn in them by the panel.</summary>
     public sealed record Slots(SceneObject EnvironmentChooser, SceneObject CrossPromoIcon1, SceneObject CrossPromoIcon2,
-        SceneObject CrossPromoRect, SceneObject Settings);
+        SceneObject CrossPromoRect, SceneObject Settings, SceneObject Quit);
 }
 
 /// <summary>The game shop and the free-cash popup it opens.</summary>

@@ -190,12 +190,7 @@ public sealed class SettingsScreen : Component
     public static SettingsScreen AddButton(SceneObject slot, Color color, Action<SceneObject>? controlChoices = null)
     {
         var screen = Build(slot.Runtime, null, controlChoices);
-        var button = ScreenKit.Button(slot, "SettingsBtn", "", "SETTINGS", color, Color.White, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        button.RectTransform.StretchToParent();
-        button.CornerRadius = (slot.GetComponent<RectTransform>()?.SizeDelta.Y ?? 100) / 2;
-        var caption = button.SceneObject.Find("Text")?.GetComponent<TextLabel>();
-        if (caption != null) caption.FontSize = 28;
-        button.AddClickListener(screen.Open);
+        ScreenKit.SlotButton(slot, "SettingsBtn", "SETTINGS", color, 28).AddClickListener(screen.Open);
         return screen;
     }
 

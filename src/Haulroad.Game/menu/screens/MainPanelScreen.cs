@@ -10,7 +10,7 @@ namespace Haulroad.Game.Menu.Screens;
 /// <summary>
 /// The main panel: title, cash, play (into the garage), shop, the unlock-everything offer with its
 /// progress line, rate us, sound, change background and the 360-degree view. Places are kept free for
-/// other screens' controls (see <see cref="MainPanel.Slots"/>).
+/// other screens' controls (see <see cref="MainPanel.Slots"/>); Esc here presses the one in the quit place.
 /// </summary>
 internal static class MainPanelScreen
 {
@@ -55,7 +55,8 @@ internal static class MainPanelScreen
             Slot(panel, "HouseAdIconSlot1", BottomLeft, BottomLeft, new Vector2(60, 60), new Vector2(200, 200)),
             Slot(panel, "HouseAdIconSlot2", BottomLeft, BottomLeft, new Vector2(290, 60), new Vector2(200, 200)),
             Slot(panel, "HouseAdRectSlot", BottomLeft, BottomLeft, new Vector2(520, 60), new Vector2(480, 200)),
-            Slot(panel, "SettingsSlot", TopRight, new Vector2(0.5f, 0.5f), new Vector2(SmallButtonX(0), SmallButtonY), SmallButton));
+            Slot(panel, "SettingsSlot", TopRight, new Vector2(0.5f, 0.5f), new Vector2(SmallButtonX(0), SmallButtonY), SmallButton),
+            Slot(panel, "QuitSlot", TopRight, new Vector2(0.5f, 0.5f), new Vector2(SmallButtonX(5), SmallButtonY), SmallButton));
         return new MainPanel(panel, ue.SceneObject, remaining, soundOn, soundOff, slots);
     }
 }
