@@ -7,8 +7,8 @@ namespace Haulroad.Game.Play;
 
 /// <summary>
 /// The player's vehicle in the driving scene: placed on the level's start marker with its trailer and
-/// cargo, its headlights by the time of day, its camera's occlusion by the level set, and slowed in
-/// mud and water.
+/// cargo, held there until the level's clock starts, its headlights by the time of day, its camera's
+/// occlusion by the level set, and slowed in mud and water.
 /// </summary>
 public sealed class VehiclePlayer : Component
 {
@@ -27,6 +27,9 @@ public sealed class VehiclePlayer : Component
     {
         _inPlay = Runtime.FindObjectOfType<inPlay>();
         if (_inPlay == null) return;
+        // Under the start's cover the clock has not started: the truck waits with it (inPlay lets go).
+        var controller = SceneObject.GetComponent<VehicleController>();
+        if (controller != null && !_inPlay.RoadShown) controller.Held = true;
 
         var marker = FindStartMarker(_inPlay);
         if (marker != null)

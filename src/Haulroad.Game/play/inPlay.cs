@@ -135,6 +135,9 @@ public sealed partial class inPlay : Component
         }
         loadingPanel?.Hide();
         RoadShown = true;
+        // The clock starts now, and so may the truck.
+        foreach (var truck in Vehicles)
+            if (truck is { IsDestroyed: false } && truck.GetComponent<Packages.Vehicles.VehicleController>() is { } controller) controller.Held = false;
     }
 
     partial void StartLevelClockCore();

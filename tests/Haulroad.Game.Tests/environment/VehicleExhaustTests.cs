@@ -27,6 +27,7 @@ public class VehicleExhaustTests
         Assert.All(exhaust.SmokeParticle, p => Assert.True(p.IsPlaying));
         Assert.All(exhaust.SmokeParticle, p => Assert.Equal(2, p.MaxParticles));
 
+        Play.LevelClockTests.PastTheCover(f); // the truck is held until then
         f.Game.Runtime.Input.SetKey(Key.Up, true);
         f.Game.Advance(0.5);
         Assert.True(truck.GasInput >= 0.35f);

@@ -97,6 +97,27 @@ public class LevelClockTests
     }
 
     [Fact]
+    public void The_truck_is_held_under_the_start_cover_until_the_clock_starts_then_drives()
+    {
+        using var f = new InPlayFixture();
+        var truck = f.Vehicles.ActivePlayerVehicle!;
+        f.Game.Advance(0.5); // settled on its wheels
+        var at = truck.Transform.Position;
+        f.Game.Runtime.Input.SetKey(Engine.Input.Key.Up, true); // floored from the first frame
+        while (!f.Play.RoadShown)
+        {
+            Assert.True(truck.Held);
+            f.Game.Step();
+        }
+        Assert.True(System.Numerics.Vector3.Distance(at, truck.Transform.Position) < 0.1f);
+        Assert.Equal(0f, truck.SpeedKmh, 0.5f);
+
+        Assert.False(truck.Held);
+        f.Game.Advance(2);
+        Assert.True(truck.SpeedKmh > 3, $"{truck.SpeedKmh} km/h");
+    }
+
+    [Fact]
     public void Pause_freezes_time_behind_an_ad_break_and_resume_restarts_the_clock_with_a_full_second()
     {
         using var f = WithTime(100);

@@ -161,8 +161,8 @@ public sealed class DriveHud : Component
     private bool Driving()
     {
         var input = Runtime.Input;
-        return input.IsDown(Key.Up) || input.IsDown(Key.Down) || input.IsDown(Key.Left) || input.IsDown(Key.Right)
-               || input.PadThrottle > 0.1f || input.PadBrake > 0.1f || MathF.Abs(input.PadSteer) > 0.3f
+        return input.Value(InputAction.Accelerate) > 0.1f || input.Value(InputAction.Reverse) > 0.1f
+               || input.Value(InputAction.SteerLeft) > 0.3f || input.Value(InputAction.SteerRight) > 0.3f
                || Controls is { Throttle: > 0f } or { Brake: > 0f };
     }
 
@@ -189,11 +189,11 @@ public sealed class DriveHud : Component
     private void LightControls(inPlay play)
     {
         var input = Runtime.Input;
-        Light(play.Gas, input.IsDown(Key.Up) || input.PadThrottle > 0.1f);
-        Light(play.Brake, input.IsDown(Key.Down) || input.PadBrake > 0.1f);
-        Light(play.LeftArrow, input.IsDown(Key.Left) || input.PadSteer < -0.3f);
-        Light(play.RightArrow, input.IsDown(Key.Right) || input.PadSteer > 0.3f);
-        if (HandBrakeButton != null) HandBrakeButton.IsLit = input.IsDown(Key.Space);
+        Light(play.Gas, input.Value(InputAction.Accelerate) > 0.1f);
+        Light(play.Brake, input.Value(InputAction.Reverse) > 0.1f);
+        Light(play.LeftArrow, input.Value(InputAction.SteerLeft) > 0.3f);
+        Light(play.RightArrow, input.Value(InputAction.SteerRight) > 0.3f);
+        if (HandBrakeButton != null) HandBrakeButton.IsLit = input.IsDown(InputAction.HandBrake);
     }
 
     private static void Light(RectTransform? control, bool lit)

@@ -5,9 +5,9 @@ using Haulroad.Game.Settings;
 namespace Haulroad.Game.Play.Screens;
 
 /// <summary>
-/// The play screen's buttons on the keyboard (and the gamepad buttons the shell maps onto the same
-/// keys): Space holds the hand brake, C switches the camera, Esc pauses and resumes; the restart
-/// action (R, the pad's Back) replays the level as the replay button does, ad break and all.
+/// The play screen's buttons on the keys and the pad, by their driving actions (Space or A hold the
+/// hand brake, C or Y switch the camera, Esc, Start or B pause and resume, unless rebound); the
+/// restart action (R, the pad's Back) replays the level as the replay button does, ad break and all.
 /// </summary>
 public sealed class PlayKeyboard : Component
 {
@@ -23,13 +23,13 @@ public sealed class PlayKeyboard : Component
         var input = Runtime.Input;
         var playing = play.playPanel is { ActiveInHierarchy: true };
 
-        if (input.WasPressed(Key.Space) && playing) play.onHandBrakeDown();
-        if (input.WasReleased(Key.Space) && playing) play.onHandBrakeUp();
-        if (input.WasPressed(Key.C) && playing) play.onBtnClick("changecameraview");
+        if (input.WasPressed(InputAction.HandBrake) && playing) play.onHandBrakeDown();
+        if (input.WasReleased(InputAction.HandBrake) && playing) play.onHandBrakeUp();
+        if (input.WasPressed(InputAction.Camera) && playing) play.onBtnClick("changecameraview");
         var settings = Settings;
         var settingsHaveEsc = settings != null && (settings.IsOpen || settings.ClosedOnFrame == Time.FrameCount);
         if (input.WasPressed(InputAction.Restart) && !settingsHaveEsc && play.CanRestart) play.onBtnClick("replay");
-        if (input.WasPressed(Key.Escape) && !settingsHaveEsc)
+        if (input.WasPressed(InputAction.Pause) && !settingsHaveEsc)
         {
             if (playing) play.onBtnClick("pause");
             else if (play.pausePanel is { ActiveInHierarchy: true }) play.onBtnClick("resume");
