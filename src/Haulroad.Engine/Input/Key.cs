@@ -74,6 +74,13 @@ public static class InputNames
         _ => key.ToString(),
     };
 
+    /// <summary>The shortest name that still says which key: the arrows without the word, for a hint line.</summary>
+    public static string Short(Key key) => key switch
+    {
+        Key.Up or Key.Down or Key.Left or Key.Right => key.ToString(),
+        _ => Of(key),
+    };
+
     public static string Of(PadButton button) => button switch
     {
         PadButton.None => "-",

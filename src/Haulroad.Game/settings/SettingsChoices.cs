@@ -33,10 +33,8 @@ public static class SettingsChoices
         new("VSync", "Vertical sync", s => OnOff(s.VSync), (s, _) => s with { VSync = !s.VSync }),
         new("RenderScale", "3D detail", s => Percent(s.RenderScale), (s, d) => s with { RenderScale = Step(RenderScales, s.RenderScale, d) }),
         // Multisampling is chosen when the window opens, so this one counts from the next start.
-        new("AntiAliasing", "Smooth edges (next start)", s => s.AntiAliasing.ToString(), (s, d) => s with
-        {
-            AntiAliasing = AntiAliasingChoices[(Array.IndexOf(AntiAliasingChoices, s.AntiAliasing) + d + AntiAliasingChoices.Length) % AntiAliasingChoices.Length],
-        }),
+        new("AntiAliasing", "Smooth edges (next start)", s => s.AntiAliasing.ToString(),
+            (s, d) => s with { AntiAliasing = Cycle(AntiAliasingChoices, s.AntiAliasing, d) }),
     ];
 
 
@@ -47,11 +45,20 @@ public static class SettingsChoices
         new("EngineVolume", "Engine", s => Percent(s.EngineVolume), (s, d) => s with { EngineVolume = Step(Volumes, s.EngineVolume, d) }),
     ];
 
+    public static readonly OnScreenControls[] OnScreenControlsChoices = [OnScreenControls.Auto, OnScreenControls.Always, OnScreenControls.Never];
+
     public static readonly Row[] Steering =
     [
         new("SteeringSensitivity", "Steering speed", s => Percent(s.SteeringSensitivity),
             (s, d) => s with { SteeringSensitivity = Step(Sensitivities, s.SteeringSensitivity, d) }),
+        // Auto: the pedals and arrows make way while the keys or a pad drive, and come back at a click.
+        new("OnScreenControls", "On-screen controls", s => s.OnScreenControls.ToString(),
+            (s, d) => s with { OnScreenControls = Cycle(OnScreenControlsChoices, s.OnScreenControls, d) }),
     ];
+
+    /// <summary>One step round a list of named choices, wrapping at either end.</summary>
+    private static T Cycle<T>(T[] choices, T current, int direction) =>
+        choices[(Array.IndexOf(choices, current) + direction + choices.Length) % choices.Length];
 
     public static string OnOff(bool on) => on ? "On" : "Off";
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Haulroad.Engine.Input;
+using Haulroad.Engine.Platform;
 using Haulroad.Engine.UI;
 
 namespace Haulroad.Packages.Vehicles;
@@ -18,10 +20,17 @@ namespace Haulroad.Packages.Vehicles;
 ///   reaching for a button never steers.</item>
 /// </list>
 /// The keyboard (arrows or WASD) and a gamepad drive in every mode as well (<see cref="PlayerDriver"/>).
+/// <para>
+/// Whether the controls are on the screen at all follows the <c>onScreenControls</c> setting: always,
+/// never, or (auto) until the keys or a pad drive, and back at the next press of the pointer on the
+/// screen. The first press only brings them back; a hidden pedal cannot be pressed.
+/// </para>
 /// </summary>
 public sealed class OnScreenDriveControls : Engine.Scenes.Component
 {
     private MobileInputMode? _shownMode;
+    private bool? _appliedShown;
+    private bool _pointerWasDown;
 
     public Button? GasButton { get; set; }
     public Button? BrakeButton { get; set; }
@@ -41,6 +50,12 @@ public sealed class OnScreenDriveControls : Engine.Scenes.Component
     /// <summary>Share of the mouse offset around the window's centre that does not steer in tilt mode.</summary>
     public float TiltDeadZone { get; set; } = 0.1f;
 
+    /// <summary>Other on-screen driving controls that come and go with the pedals (the game's hand brake).</summary>
+    public Button[] Companions { get; set; } = [];
+
+    /// <summary>Whether the on-screen controls are on the screen now (see the class's remarks).</summary>
+    public bool ControlsShown { get; private set; } = true;
+
     /// <summary>When set, the arrows and the wheel are shown or hidden to suit the mode.</summary>
     public bool ShowControlsForMode { get; set; } = true;
 
@@ -59,6 +74,15 @@ public sealed class OnScreenDriveControls : Engine.Scenes.Component
     public void Refresh(float realDeltaSeconds)
     {
         var mode = MobileInput.Mode;
+        ControlsShown = Wanted(Runtime.Input);
+        if (_appliedShown != ControlsShown)
+        {
+            _appliedShown = ControlsShown;
+            SetShown(GasButton, ControlsShown);
+            SetShown(BrakeButton, ControlsShown);
+            foreach (var companion in Companions) SetShown(companion, ControlsShown);
+            _shownMode = null;
+        }
         if (ShowControlsForMode && _shownMode != mode) ShowFor(mode);
 
         Throttle = Held(GasButton) ? 1f : 0f;
@@ -104,10 +128,33 @@ public sealed class OnScreenDriveControls : Engine.Scenes.Component
     private void ShowFor(MobileInputMode mode)
     {
         _shownMode = mode;
-        SetShown(LeftArrowButton, mode == MobileInputMode.TouchButtons);
-        SetShown(RightArrowButton, mode == MobileInputMode.TouchButtons);
-        SetShown(SteeringWheelButton, mode == MobileInputMode.SteeringWheel);
+        SetShown(LeftArrowButton, ControlsShown && mode == MobileInputMode.TouchButtons);
+        SetShown(RightArrowButton, ControlsShown && mode == MobileInputMode.TouchButtons);
+        SetShown(SteeringWheelButton, ControlsShown && mode == MobileInputMode.SteeringWheel);
     }
+
+    /// <summary>Whether the controls should be on the screen this frame, by the setting and who drives.</summary>
+    private bool Wanted(Engine.Input.InputSnapshot input)
+    {
+        // A press on the screen this frame: one that came and went between frames counts too.
+        var pressed = input.PointerDown && !_pointerWasDown && input.PointerCanvas.HasValue;
+        foreach (var e in input.PointerEvents)
+            if (e.Down && e.PointCanvas.HasValue) pressed = true;
+        _pointerWasDown = input.PointerDown;
+        switch (Runtime.Services.Settings.OnScreenControls)
+        {
+            case OnScreenControls.Always: return true;
+            case OnScreenControls.Never: return false;
+        }
+        if (pressed) return true;
+        // Keys or a pad driving, and no hand on the screen's own controls.
+        return ControlsShown && (input.PointerDown || !DrivenByKeysOrPad(input));
+    }
+
+    private static bool DrivenByKeysOrPad(Engine.Input.InputSnapshot input) =>
+        input.Value(InputAction.Accelerate) > 0.1f || input.Value(InputAction.Reverse) > 0.1f
+        || input.Value(InputAction.SteerLeft) > 0.3f || input.Value(InputAction.SteerRight) > 0.3f
+        || input.IsDown(InputAction.HandBrake);
 
     private static void SetShown(Button? button, bool shown)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulroad.Engine.Input;
+using Haulroad.Engine.Platform;
 using Haulroad.Engine.Physics;
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.UI;
@@ -196,9 +197,53 @@ public sealed class CameraAndControlsTests : IDisposable
 
     private static Vector2 Centre(Button b) => b.RectTransform.GetCanvasRect().Center;
 
+    // Setting, what the player does (in order), whether the pedals and arrows are on the screen after.
+    [Theory]
+    [InlineData(OnScreenControls.Auto, "", true)]
+    [InlineData(OnScreenControls.Auto, "keys", false)]
+    [InlineData(OnScreenControls.Auto, "pad", false)]
+    [InlineData(OnScreenControls.Auto, "handbrake", false)]
+    [InlineData(OnScreenControls.Auto, "keys press", true)]        // a press on the screen brings them back
+    [InlineData(OnScreenControls.Auto, "keys tap", true)]          // a click shorter than a frame too
+    [InlineData(OnScreenControls.Auto, "keys press keys", false)]
+    [InlineData(OnScreenControls.Auto, "hold-gas keys", true)]     // a hand on the pedal keeps them
+    [InlineData(OnScreenControls.Always, "keys pad", true)]
+    [InlineData(OnScreenControls.Never, "press", false)]
+    [InlineData(OnScreenControls.Never, "", false)]
+    public void The_on_screen_controls_give_way_to_keys_and_pads_by_the_setting(OnScreenControls setting, string steps, bool shown)
+    {
+        _h.Runtime.Services.Settings = _h.Runtime.Services.Settings with { OnScreenControls = setting };
+        _h.Truck();
+        var (controls, gas, brake, left, right, _) = Controls();
+        MobileInput.Mode = MobileInputMode.TouchButtons;
+        _h.Advance(0.1);
+        var input = _h.Runtime.Input;
+        foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (step)
+            {
+                case "keys": input.SetKey(Key.Up, true); break;
+                case "pad": input.PadThrottle = 0.6f; break;
+                case "handbrake": input.SetKey(Key.Space, true); break;
+                case "press": Pointer(new Vector2(960, 700), true); break;
+                case "tap": input.QueuePointer(true, new Vector2(960, 700)); input.QueuePointer(false, new Vector2(960, 700)); break;
+                case "hold-gas": Pointer(Centre(gas), true); break;
+            }
+            _h.Advance(0.1);
+            input.SetKey(Key.Up, false);
+            input.SetKey(Key.Space, false);
+            input.PadThrottle = 0;
+            if (step != "hold-gas") Pointer(null, false);
+        }
+        Assert.Equal(shown, controls.ControlsShown);
+        Assert.All(new[] { gas, brake, left, right }, b => Assert.Equal(shown, b.IsShown));
+    }
+
     [Fact]
     public void On_screen_controls_steer_by_the_mobile_input_mode_and_the_pedals_work_in_every_mode()
     {
+        // Always on the screen here: the stick steers in tilt mode below and would hide them in auto.
+        _h.Runtime.Services.Settings = _h.Runtime.Services.Settings with { OnScreenControls = OnScreenControls.Always };
         var truck = _h.Truck();
         var (controls, gas, _, left, right, wheel) = Controls();
         _h.Advance(0.1);

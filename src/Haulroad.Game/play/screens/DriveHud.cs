@@ -44,10 +44,28 @@ public sealed class DriveHud : Component
     private float _mapScale;
     public TextLabel? LoadText;
     public SceneObject? KeysHint;
+    public TextLabel? KeysHintLabel;
 
     /// <summary>The keys hint shows on a set's first levels from when the road appears until the player first drives.</summary>
     public const int KeysHintUpToLevel = 2;
-    public const string KeysHintText = "Up / W gas    Down / S brake    Left / Right steer    Space hand brake    C camera    Esc pause";
+
+    /// <summary>
+    /// The keys hint as the bindings have it, in two lines; by default
+    /// "Up / W gas    Down / S brake    Left / Right steer" over "Space hand brake    C camera    Esc pause".
+    /// </summary>
+    public static string KeysHintText(ControlBindings b)
+    {
+        string Keys(InputAction a) => string.Join(" / ", b.KeysOf(a).Select(InputNames.Short));
+        string Part(string keys, string what) => keys.Length == 0 ? "" : keys + " " + what;
+        var steer = string.Join(" / ", new[] { b.KeysOf(InputAction.SteerLeft), b.KeysOf(InputAction.SteerRight) }
+            .Select(k => k.Select(InputNames.Short).FirstOrDefault()).OfType<string>());
+        var drive = new[] { Part(Keys(InputAction.Accelerate), "gas"), Part(Keys(InputAction.Reverse), "brake"), Part(steer, "steer") };
+        var more = new[] { Part(Keys(InputAction.HandBrake), "hand brake"), Part(Keys(InputAction.Camera), "camera"), Part(Keys(InputAction.Pause), "pause") };
+        return string.Join("    ", drive.Where(p => p.Length > 0)) + "\n" + string.Join("    ", more.Where(p => p.Length > 0));
+    }
+
+    /// <summary>Where the keys hint sits: under the banner at the top, clear of the truck, the clock and the map.</summary>
+    public static readonly Vector2 KeysHintSize = new(1100, 110);
 
     private static readonly Color LoadLost = new(255, 176, 32);
     private int _shownLoad = -1;
@@ -92,9 +110,11 @@ public sealed class DriveHud : Component
             new Vector2(40, 0), new Vector2(170, 70), bold: true);
         load.SceneObject.Hide(); // until the load has settled and been counted
 
-        var hint = ScreenKit.Panel(panel, "KeysHint", Glass, bottom, bottom, bottom, new Vector2(0, 300), new Vector2(1400, 64), 20);
+        // At the top, under the banner: over the truck it hid what it was teaching.
+        var top = new Vector2(0.5f, 1);
+        var hint = ScreenKit.Panel(panel, "KeysHint", Glass, top, top, top, new Vector2(0, -(ScreenKit.TopBanner.Y + ScreenKit.BannerGap)), KeysHintSize, 20);
         hint.RaycastTarget = false;
-        ScreenKit.Label(hint.SceneObject, "Text", KeysHintText, 30, ScreenKit.Paper, Vector2.Zero, Vector2.One);
+        hud.KeysHintLabel = ScreenKit.Label(hint.SceneObject, "Text", "", 30, ScreenKit.Paper, Vector2.Zero, Vector2.One);
         hud.KeysHint = hint.SceneObject;
         hint.SceneObject.Hide();
         return hud;
@@ -153,7 +173,11 @@ public sealed class DriveHud : Component
         if (!_hintDecided)
         {
             _hintDecided = true;
-            if (play.LevelNumber <= KeysHintUpToLevel) KeysHint.Show();
+            if (play.LevelNumber <= KeysHintUpToLevel)
+            {
+                if (KeysHintLabel != null) KeysHintLabel.Text = KeysHintText(Runtime.Input.Bindings);
+                KeysHint.Show();
+            }
         }
         else if (KeysHint.ActiveSelf && Driving()) KeysHint.Hide();
     }

@@ -99,6 +99,7 @@ public static class PlayHud
         controls.RightArrowButton = play.RightArrow.SceneObject.GetComponent<Button>();
         controls.SteeringWheelButton = play.Steering.SceneObject.GetComponent<Button>();
         controls.WheelPicture = SteeringWheelArt.Picture(play.Steering.SceneObject);
+        controls.Companions = [handBrake];
         DriveHud.Build(panel, play, handBrake, clock.SceneObject);
     }
 

@@ -63,6 +63,88 @@ public sealed class DriveHudTests
         Assert.Equal($"{tally.Total}/{tally.Total}", Label(f, "LoadText").Text);
     }
 
+    [Theory]
+    [MemberData(nameof(Support.ScreenLayout.CanvasShapes), MemberType = typeof(Support.ScreenLayout))]
+    public void The_keys_hint_never_covers_the_truck_from_behind_or_above(int width, int height)
+    {
+        using var f = new InPlayFixture(store: s => s.SetInt("currentlevel", 1));
+        f.Game.Runtime.CanvasSize = new System.Numerics.Vector2(width, height);
+        LevelClockTests.PastTheCover(f);
+        f.Game.Advance(1);
+        var hint = f.Play.playPanel!.FindDeep("KeysHint")!;
+        Assert.True(hint.ActiveInHierarchy);
+        var hintRect = hint.GetComponent<RectTransform>()!.GetCanvasRect();
+        var camera = f.Vehicles.ActivePlayerCamera!;
+        foreach (var view in new[] { Packages.Vehicles.CameraView.ThirdPerson, Packages.Vehicles.CameraView.Top })
+        {
+            camera.View = view;
+            f.Game.Advance(2);
+            var truck = TruckOnCanvas(f);
+            var apart = truck.XMax < hintRect.X || truck.X > hintRect.XMax || truck.YMax < hintRect.Y || truck.Y > hintRect.YMax;
+            Assert.True(apart, $"{view}: the hint {hintRect} covers the truck at {truck}");
+        }
+    }
+
+    /// <summary>The box on the canvas that the truck (cab, trailer and load) is drawn in, through the scene's camera.</summary>
+    private static CanvasRect TruckOnCanvas(InPlayFixture f)
+    {
+        var runtime = f.Game.Runtime;
+        var size = runtime.CanvasSize;
+        var camera = Engine.Rendering.Camera.Active(runtime)!;
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix(size.X / size.Y);
+        var renderers = new List<Engine.Rendering.MeshRenderer>();
+        f.Vehicles.ActivePlayerVehicle!.SceneObject.GetComponentsInChildren(renderers);
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
+        foreach (var r in renderers)
+        {
+            var b = r.WorldBounds;
+            if (b.IsEmpty || !r.Visible) continue;
+            for (var c = 0; c < 8; c++)
+            {
+                var corner = new System.Numerics.Vector3((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var clip = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(corner, 1), viewProjection);
+                if (clip.W <= 0.01f) continue;
+                var p = new System.Numerics.Vector2((clip.X / clip.W + 1) / 2 * size.X, (clip.Y / clip.W + 1) / 2 * size.Y);
+                min = System.Numerics.Vector2.Min(min, p);
+                max = System.Numerics.Vector2.Max(max, p);
+            }
+        }
+        Assert.True(min.X < max.X, "the truck is not in view");
+        return new CanvasRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    [Fact]
+    public void The_keys_hint_names_the_keys_as_bound()
+    {
+        Assert.Equal("Up / W gas    Down / S brake    Left / Right steer\nSpace hand brake    C camera    Esc pause",
+            DriveHud.KeysHintText(Engine.Input.ControlBindings.Defaults));
+        var rebound = Engine.Input.ControlBindings.Defaults.Rebind(InputAction.Accelerate, 0, Key.I).Bindings
+            .ClearKey(InputAction.Accelerate, 1).ClearKey(InputAction.Camera, 0);
+        Assert.Equal("I gas    Down / S brake    Left / Right steer\nSpace hand brake    Esc pause", DriveHud.KeysHintText(rebound));
+    }
+
+    [Fact]
+    public void In_auto_the_pedals_arrows_and_hand_brake_make_way_for_the_keys_and_come_back_at_a_click()
+    {
+        using var f = new InPlayFixture();
+        LevelClockTests.PastTheCover(f);
+        var input = f.Game.Runtime.Input;
+        var controls = new[] { "Gas", "Brake", "LeftArrow", "RightArrow", "HandBrakeBtn" }.Select(n => f.Play.playPanel!.FindDeep(n)!).ToArray();
+        Assert.All(controls, c => Assert.True(c.ActiveSelf, c.Name));
+
+        input.SetKey(Key.Up, true);
+        f.Game.Advance(0.5);
+        input.SetKey(Key.Up, false);
+        f.Game.Step();
+        Assert.All(controls, c => Assert.False(c.ActiveSelf, c.Name));
+
+        input.QueuePointer(true, new System.Numerics.Vector2(900, 600));
+        input.QueuePointer(false, new System.Numerics.Vector2(900, 600));
+        f.Game.Step();
+        Assert.All(controls, c => Assert.True(c.ActiveSelf, c.Name));
+    }
+
     [Fact]
     public void Cargo_on_a_hazard_fails_with_its_own_reason()
     {
