@@ -264,20 +264,4 @@ public sealed class ControlBindings : IEquatable<ControlBindings>
             }
         return null;
     }
-
-    /// <summary>A row of the controls page as it was before the page could rebind; kept until it goes.</summary>
-    public readonly record struct Binding(string Action, string Keyboard, string Gamepad, Key[] Keys);
-
-    public static readonly IReadOnlyList<Binding> All =
-    [
-        new("Accelerate", "Up arrow or W", "Right trigger, or left stick up", [Key.Up, Key.W]),
-        new("Brake / reverse", "Down arrow or S", "Left trigger, or left stick down", [Key.Down, Key.S]),
-        new("Steer", "Left / Right arrows, or A / D", "Left stick, or D-pad", [Key.Left, Key.Right, Key.A, Key.D]),
-        new("Hand brake", "Space (hold)", "A / cross (hold)", [Key.Space]),
-        new("Camera view", "C", "Y / triangle", [Key.C]),
-        new("Look around", "Hold the right mouse button and move", "Right stick", []),
-        new("Zoom", "Mouse wheel", "Bumpers", []),
-        new("Pause / back", "Esc", "Start, or B / circle", [Key.Escape]),
-        new("Full screen", "F11", "", [Key.F11]),
-    ];
 }

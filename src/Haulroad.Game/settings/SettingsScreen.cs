@@ -32,6 +32,9 @@ public sealed class SettingsScreen : Component
     public Button[] Tabs = [];
     public TextLabel? Problem;
 
+    /// <summary>The KEYS page, where actions are bound to keys and pad buttons.</summary>
+    public KeysPage? Keys;
+
     /// <summary>Called after the screen closes (the driving scene lays its controls out again).</summary>
     public Action? Closed;
 
@@ -78,7 +81,7 @@ public sealed class SettingsScreen : Component
         screen.AddRows(pages[1], SettingsChoices.Sound);
         screen.AddRows(pages[2], SettingsChoices.Steering);
         controlChoices?.Invoke(pages[2]);
-        BuildBindings(pages[3]);
+        screen.Keys = KeysPage.Build(pages[3], screen);
 
         screen.Problem = ScreenKit.Label(card, "Problem", "", 30, new Color(255, 140, 120), new Vector2(0.5f, 0), new Vector2(0.5f, 0), null,
             new Vector2(0, 160), new Vector2(1300, 50), wrap: true);
@@ -127,22 +130,6 @@ public sealed class SettingsScreen : Component
         return b;
     }
 
-    private static void BuildBindings(SceneObject page)
-    {
-        var top = new Vector2(0.5f, 1);
-        var header = new Color(255, 176, 32);
-        void Row(int i, string action, string keys, string pad, Color colour, bool bold)
-        {
-            var y = -270 - i * 46;
-            ScreenKit.Label(page, $"Binding{i}Action", action, 32, colour, top, top, new Vector2(0, 0.5f), new Vector2(-680, y), new Vector2(330, 50), TextAlignment.Left, bold);
-            ScreenKit.Label(page, $"Binding{i}Keys", keys, 32, colour, top, top, new Vector2(0, 0.5f), new Vector2(-340, y), new Vector2(560, 50), TextAlignment.Left, bold);
-            ScreenKit.Label(page, $"Binding{i}Pad", pad, 32, colour, top, top, new Vector2(0, 0.5f), new Vector2(240, y), new Vector2(460, 50), TextAlignment.Left, bold);
-        }
-        Row(0, "Action", "Keyboard and mouse", "Gamepad", header, true);
-        var all = ControlBindings.All;
-        for (var i = 0; i < all.Count; i++) Row(i + 1, all[i].Action, all[i].Keyboard, all[i].Gamepad, ScreenKit.Paper, false);
-    }
-
     public void Open()
     {
         Refresh();
@@ -181,6 +168,7 @@ public sealed class SettingsScreen : Component
     {
         var s = Runtime.Services.Settings;
         foreach (var (row, value) in _rows) value.Text = row.Show(s);
+        Keys?.Refresh();
     }
 
     /// <summary>
