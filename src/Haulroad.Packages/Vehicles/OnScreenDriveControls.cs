@@ -22,8 +22,8 @@ namespace Haulroad.Packages.Vehicles;
 /// The keyboard (arrows or WASD) and a gamepad drive in every mode as well (<see cref="PlayerDriver"/>).
 /// <para>
 /// Whether the controls are on the screen at all follows the <c>onScreenControls</c> setting: always,
-/// never, or (auto) until the keys or a pad drive, and back at the next press of the pointer on the
-/// screen. The first press only brings them back; a hidden pedal cannot be pressed.
+/// never, or (auto) until the keys or a pad begin to drive, and back at the next press of the pointer
+/// on the screen. The first press only brings them back; a hidden pedal cannot be pressed.
 /// </para>
 /// </summary>
 public sealed class OnScreenDriveControls : Engine.Scenes.Component
@@ -77,6 +77,8 @@ public sealed class OnScreenDriveControls : Engine.Scenes.Component
         ControlsShown = Wanted(Runtime.Input);
         if (_appliedShown != ControlsShown)
         {
+            var trace = Runtime.Services.Trace;
+            if (trace.Enabled && _appliedShown != null) trace.Write("onscreen-controls", ("shown", ControlsShown));
             _appliedShown = ControlsShown;
             SetShown(GasButton, ControlsShown);
             SetShown(BrakeButton, ControlsShown);
@@ -147,14 +149,15 @@ public sealed class OnScreenDriveControls : Engine.Scenes.Component
             case OnScreenControls.Never: return false;
         }
         if (pressed) return true;
-        // Keys or a pad driving, and no hand on the screen's own controls.
-        return ControlsShown && (input.PointerDown || !DrivenByKeysOrPad(input));
+        // The keys or a pad take over with a new press, while no hand is on the screen's own controls;
+        // a key still held from before does not send back controls a click has just brought.
+        return ControlsShown && (input.PointerDown || !KeysOrPadBeginDriving(input));
     }
 
-    private static bool DrivenByKeysOrPad(Engine.Input.InputSnapshot input) =>
-        input.Value(InputAction.Accelerate) > 0.1f || input.Value(InputAction.Reverse) > 0.1f
-        || input.Value(InputAction.SteerLeft) > 0.3f || input.Value(InputAction.SteerRight) > 0.3f
-        || input.IsDown(InputAction.HandBrake);
+    private static bool KeysOrPadBeginDriving(Engine.Input.InputSnapshot input) =>
+        input.WasPressed(InputAction.Accelerate) || input.WasPressed(InputAction.Reverse)
+        || input.WasPressed(InputAction.SteerLeft) || input.WasPressed(InputAction.SteerRight)
+        || input.WasPressed(InputAction.HandBrake);
 
     private static void SetShown(Button? button, bool shown)
     {

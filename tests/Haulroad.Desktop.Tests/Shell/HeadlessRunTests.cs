@@ -118,7 +118,11 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("renderScale", "0.3")]
     [InlineData("antiAliasing", "\"sometimes\"")]
     [InlineData("crossPromotionHost", "\"http://cp.example/\"")]
-    public void A_bad_settings_file_names_the_file_and_the_entry(string entry, string value)
+    [InlineData("bindings", "{ \"acelerate\": { \"keys\": [\"I\"] } }", "unknown action 'acelerate'")]
+    [InlineData("bindings", "{ \"camera\": { \"pad\": [\"Turbo\"] } }", "unknown pad button 'Turbo'")]
+    [InlineData("onScreenControls", "\"sometimes\"")]
+    [InlineData("interstitialMinIntervalSeconds", "-5")]
+    public void A_bad_settings_file_names_the_file_and_the_entry(string entry, string value, string? named = null)
     {
         var settings = _home.Write("settings.json", $$"""{ "{{entry}}": {{value}} }""");
 
@@ -128,6 +132,7 @@ public sealed class HeadlessRunTests : IDisposable
         var line = Assert.Single(r.ErrorLines);
         Assert.Contains(InputQuote.Path(settings), line);
         Assert.Contains(entry, line);
+        if (named != null) Assert.Contains(named, line);
     }
 
     [Fact]

@@ -32,8 +32,10 @@ public sealed class LevelRunTests : IDisposable
         Assert.True(level.GetProperty("secondsLeft").GetInt32() > 0);
     }
 
-    [Fact]
-    public void Off_road_level_1_is_driven_to_its_finish_on_the_keyboard_alone()
+    [Theory]
+    [InlineData("Up", null)]
+    [InlineData("I", """{ "bindings": { "accelerate": { "keys": ["I"] } } }""")] // accelerate rebound: I drives, Up no more
+    public void Off_road_level_1_is_driven_to_its_finish_on_the_keyboard_alone(string accelerate, string? settings)
     {
         var trace = _home.File("keyboard.jsonl");
         var script = _home.Write("keyboard.txt", """
@@ -93,10 +95,11 @@ public sealed class LevelRunTests : IDisposable
             51.00 key up Right
             51.00 key up Up
             51.80 key down Left
-            """);
+            """.Replace(" Up", " " + accelerate, StringComparison.Ordinal));
+        string[] withSettings = settings == null ? [] : ["--settings", _home.Write("settings.json", settings)];
 
         var r = Executable.Run(_home, ["--headless", "--scene", "InPlay", "--mode", "offroadmode", "--cargo", "WoodLogs",
-            "--seconds", "57", "--data-dir", _home.File("d"), "--script", script, "--trace", trace]);
+            "--seconds", "57", "--data-dir", _home.File("d"), "--script", script, "--trace", trace, .. withSettings]);
 
         Assert.True(r.ExitCode == 0, r.Errors);
         var level = Assert.Single(TraceLines.Read(trace).OfEvent("level"));

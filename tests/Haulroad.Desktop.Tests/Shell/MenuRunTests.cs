@@ -99,4 +99,35 @@ public sealed class MenuRunTests : IDisposable
         Assert.Equal("2", prefs.Last(p => p.Item1 == "currentlevel").Item2);
         Assert.Contains(lines.OfEvent("click"), c => c.GetProperty("object").GetString() == "Level2");
     }
+
+    [Theory]
+    [InlineData("", 1)]                                        // the network's cap: one, then no fill for 90 s
+    [InlineData(", \"interstitialMinIntervalSeconds\": 0", 4)]  // no cap: every step has its ad
+    public void Four_environment_steps_within_forty_seconds_show_one_interstitial_under_the_default_cap(string cap, int shown)
+    {
+        var script = _home.Write("steps.txt", """
+            # consent, then the menu; four steps of time, season and weather 9 s apart, each ad closed once it may be
+            1.5 click accept
+            12 click ChangeDayNightBtn
+            19.5 click AdCloseBtn
+            21 click ChangeSeasonBtn
+            28.5 click AdCloseBtn
+            30 click ChangeWeatherBtn
+            37.5 click AdCloseBtn
+            39 click ChangeDayNightBtn
+            46.5 click AdCloseBtn
+            """);
+        var trace = _home.File("steps.jsonl");
+        var settings = _home.Write("settings.json", "{ \"networkMode\": \"online\"" + cap + " }");
+
+        var r = Executable.Run(_home, ["--headless", "--seconds", "50", "--data-dir", _home.File("d"), "--settings", settings, "--script", script, "--trace", trace]);
+
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var lines = TraceLines.Read(trace);
+        Assert.Equal(4, lines.OfEvent("click").Count(c => c.GetProperty("object").GetString()!.StartsWith("Change", StringComparison.Ordinal)));
+        Assert.Equal(shown, lines.OfEvent("ad").Count(a => a.GetProperty("kind").GetString() == "show"
+            && a.GetProperty("detail").GetString()!.StartsWith("Interstitial", StringComparison.Ordinal)));
+        // Every step went through (its cover, its break): the stored choice moved on four times.
+        Assert.Equal(4, lines.OfEvent("pref").Count(p => p.GetProperty("t").GetDouble() > 12 && p.GetProperty("key").GetString() is "TimeOfDay" or "Season" or "Weather"));
+    }
 }

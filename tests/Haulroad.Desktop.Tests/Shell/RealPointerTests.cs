@@ -46,8 +46,52 @@ public sealed class RealPointerTests
         }
         var r = await run;
         Assert.True(r.ExitCode == 0, r.Errors);
-        var clicks = TraceLines.Read(trace).OfEvent("click").Select(l => l.GetProperty("object").GetString()!).ToArray();
+        var lines = TraceLines.Read(trace);
+        var clicks = lines.OfEvent("click").Select(l => l.GetProperty("object").GetString()!).ToArray();
         Assert.Equal(["PauseBtn"], clicks);
+        // Closing the window is a quit like the menu's: its reason traced, the store written, exit code 0.
+        Assert.Equal("window closed", Assert.Single(lines.OfEvent("quit")).GetProperty("reason").GetString());
+        using var store = Engine.Storage.PreferenceStore.Open(home.File("d"));
+        Assert.Equal("Left", store.GetString("ControlSide"));
+    }
+
+    [Fact]
+    public async Task A_keyboard_drive_puts_the_on_screen_controls_away_and_a_real_mouse_press_brings_them_back()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "DISPLAY is not set: run the tests through ./test.sh");
+        using var home = new TempDirectory();
+        var trace = home.File("controls.jsonl");
+        var settings = home.Write("settings.json", """{ "windowWidth": 1280, "windowHeight": 720 }""");
+        var script = home.Write("drive.txt", "4 key down Up\n6 key up Up\n");
+        var run = Task.Run(() => Executable.Run(home, ["--scene", "InPlay", "--mode", "offroadmode", "--seconds", "30", "--data-dir", home.File("d"),
+            "--settings", settings, "--script", script, "--trace", trace], keepDisplay: true));
+
+        using (var pointer = new XTestPointer())
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            (int X, int Y)? window = null;
+            while (DateTime.UtcNow < deadline && !run.IsCompleted && !Traced(trace, "\"shown\":false")) await Task.Delay(100);
+            window = pointer.FindWindow("Haulroad");
+            Assert.NotNull(window);
+            // An empty spot of the driving screen, above the truck.
+            pointer.MoveTo(window.Value.X + 640, window.Value.Y + 200);
+            for (var i = 0; i < 10 && !run.IsCompleted && !Traced(trace, "\"shown\":true"); i++)
+            {
+                pointer.InstantClick();
+                await Task.Delay(500);
+            }
+            if (!run.IsCompleted) pointer.CloseWindow("Haulroad");
+        }
+        var r = await run;
+        Assert.True(r.ExitCode == 0, r.Errors);
+        var shown = TraceLines.Read(trace).OfEvent("onscreen-controls").Select(l => l.GetProperty("shown").GetBoolean()).ToArray();
+        Assert.Equal([false, true], shown);
+    }
+
+    private static bool Traced(string trace, string text)
+    {
+        try { return File.Exists(trace) && File.ReadAllText(trace).Contains(text, StringComparison.Ordinal); }
+        catch (IOException) { return false; }
     }
 
     // The trace is written line by line as the game runs.

@@ -207,6 +207,8 @@ public sealed class CameraAndControlsTests : IDisposable
     [InlineData(OnScreenControls.Auto, "keys tap", true)]          // a click shorter than a frame too
     [InlineData(OnScreenControls.Auto, "keys press keys", false)]
     [InlineData(OnScreenControls.Auto, "hold-gas keys", true)]     // a hand on the pedal keeps them
+    [InlineData(OnScreenControls.Auto, "hold-keys press", true)]   // a key held from before does not send them off again
+    [InlineData(OnScreenControls.Auto, "pad-half", true)]          // a trigger barely touched is not driving yet
     [InlineData(OnScreenControls.Always, "keys pad", true)]
     [InlineData(OnScreenControls.Never, "press", false)]
     [InlineData(OnScreenControls.Never, "", false)]
@@ -224,6 +226,8 @@ public sealed class CameraAndControlsTests : IDisposable
             {
                 case "keys": input.SetKey(Key.Up, true); break;
                 case "pad": input.PadThrottle = 0.6f; break;
+                case "pad-half": input.PadThrottle = 0.3f; break;
+                case "hold-keys": input.SetKey(Key.Down, true); break;
                 case "handbrake": input.SetKey(Key.Space, true); break;
                 case "press": Pointer(new Vector2(960, 700), true); break;
                 case "tap": input.QueuePointer(true, new Vector2(960, 700)); input.QueuePointer(false, new Vector2(960, 700)); break;
