@@ -13,12 +13,9 @@ public sealed class RealPointerTests
     [Fact]
     public async Task A_click_whose_press_and_release_arrive_together_still_clicks_the_button_in_a_window()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "DISPLAY is not set: run the tests through ./test.sh");
         using var home = new TempDirectory();
         var trace = home.File("clicks.jsonl");
-        var settings = home.Write("settings.json", """{ "windowWidth": 1280, "windowHeight": 720 }""");
-        var run = Task.Run(() => Executable.Run(home, ["--scene", "InPlay", "--mode", "offroadmode", "--seconds", "20", "--data-dir", home.File("d"),
-            "--settings", settings, "--trace", trace], keepDisplay: true));
+        var run = StartLevelOne(home, trace, 20);
 
         // Wait for the window, put the pointer on the pause button and click in no time at all.
         using (var pointer = new XTestPointer())
@@ -58,13 +55,9 @@ public sealed class RealPointerTests
     [Fact]
     public async Task A_keyboard_drive_puts_the_on_screen_controls_away_and_a_real_mouse_press_brings_them_back()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "DISPLAY is not set: run the tests through ./test.sh");
         using var home = new TempDirectory();
         var trace = home.File("controls.jsonl");
-        var settings = home.Write("settings.json", """{ "windowWidth": 1280, "windowHeight": 720 }""");
-        var script = home.Write("drive.txt", "4 key down Up\n6 key up Up\n");
-        var run = Task.Run(() => Executable.Run(home, ["--scene", "InPlay", "--mode", "offroadmode", "--seconds", "30", "--data-dir", home.File("d"),
-            "--settings", settings, "--script", script, "--trace", trace], keepDisplay: true));
+        var run = StartLevelOne(home, trace, 30, "--script", home.Write("drive.txt", "4 key down Up\n6 key up Up\n"));
 
         using (var pointer = new XTestPointer())
         {
@@ -88,17 +81,23 @@ public sealed class RealPointerTests
         Assert.Equal([false, true], shown);
     }
 
+    // The trace is written line by line as the game runs.
     private static bool Traced(string trace, string text)
     {
         try { return File.Exists(trace) && File.ReadAllText(trace).Contains(text, StringComparison.Ordinal); }
         catch (IOException) { return false; }
     }
 
-    // The trace is written line by line as the game runs.
-    private static bool Clicked(string trace)
+    /// <summary>Level 1 in a 1280 × 720 window on the test's display, traced, ended by <paramref name="seconds"/> at the latest.</summary>
+    private static Task<RunResult> StartLevelOne(TempDirectory home, string trace, int seconds, params string[] more)
     {
-        try { return File.Exists(trace) && File.ReadAllText(trace).Contains("\"event\":\"click\"", StringComparison.Ordinal); }
-        catch (IOException) { return false; }
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "DISPLAY is not set: run the tests through ./test.sh");
+        var settings = home.Write("settings.json", """{ "windowWidth": 1280, "windowHeight": 720 }""");
+        string[] args = ["--scene", "InPlay", "--mode", "offroadmode", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--data-dir", home.File("d"), "--settings", settings, "--trace", trace, .. more];
+        return Task.Run(() => Executable.Run(home, args, keepDisplay: true));
     }
+
+    private static bool Clicked(string trace) => Traced(trace, "\"event\":\"click\"");
 
 }
