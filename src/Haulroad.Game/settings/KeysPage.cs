@@ -24,11 +24,11 @@ public sealed class KeysPage : Component
     private static readonly Color Blue = new(60, 130, 220);
     private static readonly Color Waiting = new(255, 176, 32);
 
-    // The two columns: driving on the left (with full screen), the menus on the right.
+    // The two columns: driving on the left, the menus on the right (with full screen, which works everywhere).
     private static readonly InputAction[][] Columns =
     [
-        [InputAction.Accelerate, InputAction.Reverse, InputAction.SteerLeft, InputAction.SteerRight, InputAction.HandBrake, InputAction.Camera, InputAction.Pause, InputAction.FullScreen],
-        [InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuLeft, InputAction.MenuRight, InputAction.MenuPress, InputAction.MenuNext, InputAction.MenuBack],
+        [InputAction.Accelerate, InputAction.Reverse, InputAction.SteerLeft, InputAction.SteerRight, InputAction.HandBrake, InputAction.Camera, InputAction.Pause, InputAction.Restart],
+        [InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuLeft, InputAction.MenuRight, InputAction.MenuPress, InputAction.MenuNext, InputAction.MenuBack, InputAction.FullScreen],
     ];
 
     private readonly List<(InputAction Action, int Slot, Button Button, TextLabel Caption)> _slots = new();

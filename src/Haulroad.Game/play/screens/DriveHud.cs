@@ -51,7 +51,7 @@ public sealed class DriveHud : Component
 
     /// <summary>
     /// The keys hint as the bindings have it, in two lines; by default
-    /// "Up / W gas    Down / S brake    Left / Right steer" over "Space hand brake    C camera    Esc pause".
+    /// "Up / W gas    Down / S brake    Left / Right steer" over "Space hand brake    C camera    Esc pause    R restart".
     /// </summary>
     public static string KeysHintText(ControlBindings b)
     {
@@ -60,7 +60,11 @@ public sealed class DriveHud : Component
         var steer = string.Join(" / ", new[] { b.KeysOf(InputAction.SteerLeft), b.KeysOf(InputAction.SteerRight) }
             .Select(k => k.Select(InputNames.Short).FirstOrDefault()).OfType<string>());
         var drive = new[] { Part(Keys(InputAction.Accelerate), "gas"), Part(Keys(InputAction.Reverse), "brake"), Part(steer, "steer") };
-        var more = new[] { Part(Keys(InputAction.HandBrake), "hand brake"), Part(Keys(InputAction.Camera), "camera"), Part(Keys(InputAction.Pause), "pause") };
+        var more = new[]
+        {
+            Part(Keys(InputAction.HandBrake), "hand brake"), Part(Keys(InputAction.Camera), "camera"), Part(Keys(InputAction.Pause), "pause"),
+            Part(Keys(InputAction.Restart), "restart"),
+        };
         return string.Join("    ", drive.Where(p => p.Length > 0)) + "\n" + string.Join("    ", more.Where(p => p.Length > 0));
     }
 

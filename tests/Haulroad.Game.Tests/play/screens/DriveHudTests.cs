@@ -117,11 +117,11 @@ public sealed class DriveHudTests
     [Fact]
     public void The_keys_hint_names_the_keys_as_bound()
     {
-        Assert.Equal("Up / W gas    Down / S brake    Left / Right steer\nSpace hand brake    C camera    Esc pause",
+        Assert.Equal("Up / W gas    Down / S brake    Left / Right steer\nSpace hand brake    C camera    Esc pause    R restart",
             DriveHud.KeysHintText(Engine.Input.ControlBindings.Defaults));
         var rebound = Engine.Input.ControlBindings.Defaults.Rebind(InputAction.Accelerate, 0, Key.I).Bindings
             .ClearKey(InputAction.Accelerate, 1).ClearKey(InputAction.Camera, 0);
-        Assert.Equal("I gas    Down / S brake    Left / Right steer\nSpace hand brake    Esc pause", DriveHud.KeysHintText(rebound));
+        Assert.Equal("I gas    Down / S brake    Left / Right steer\nSpace hand brake    Esc pause    R restart", DriveHud.KeysHintText(rebound));
     }
 
     [Fact]
