@@ -51,11 +51,6 @@ internal static class MenuBackdrop
 
         var stands = ctx.Create("Stands");
         stands.Transform.LocalPosition = StandPosition;
-        var turntable = rt.CreateObject("Turntable", stands);
-        turntable.Transform.LocalPosition = new Vector3(0, TurntableTopM / 2, 0);
-        SceneArt.Show(turntable, SceneArt.Mesh("menu-turntable", () => ProceduralMeshes.Cylinder(TurntableRadiusM, TurntableTopM, 48)),
-            SceneArt.Material("menu-turntable", new Color(58, 62, 72), () => SceneArt.Asphalt), isStatic: true);
-
         var vehicleHolder = Holder(stands, "VehicleHolder", TurntableTopM);
         var vehicles = catalogue.Vehicles.Select((v, i) =>
             Hidden(VehicleDisplay.Truck(rt, vehicleHolder, v.ToTruck(), $"Vehicle{i + 1}"))).ToArray();
@@ -107,10 +102,18 @@ internal static class MenuBackdrop
         return [new(vehicleHolder, vehicles), new(trailerHolder, trailers), new(cargoHolder, cargos)];
     }
 
+    /// <summary>
+    /// A display stand on its own turntable: the disc shows and hides with the stand, so the mode and
+    /// level screens, which show no stand, show no empty disc either.
+    /// </summary>
     private static SceneObject Holder(SceneObject stands, string name, float height)
     {
         var stand = stands.Runtime.CreateObject(name, stands);
         stand.Transform.LocalPosition = new Vector3(0, height, 0);
+        var turntable = stands.Runtime.CreateObject("Turntable", stand);
+        turntable.Transform.LocalPosition = new Vector3(0, TurntableTopM / 2 - height, 0);
+        SceneArt.Show(turntable, SceneArt.Mesh("menu-turntable", () => ProceduralMeshes.Cylinder(TurntableRadiusM, TurntableTopM, 48)),
+            SceneArt.Material("menu-turntable", new Color(58, 62, 72), () => SceneArt.Asphalt), isStatic: true);
         return stand;
     }
 

@@ -150,8 +150,12 @@ public sealed class SettingsScreen : Component
         ShownPage = Math.Clamp(page, 0, Pages.Length - 1);
         for (var i = 0; i < Pages.Length; i++)
         {
-            Pages[i].SetActive(i == ShownPage);
-            Tabs[i].Interactable = i != ShownPage;
+            var shown = i == ShownPage;
+            Pages[i].SetActive(shown);
+            // The open page's tab stands out in amber, like a chosen card; a tab made not interactable
+            // would be drawn dimmed, as if it were the one page that cannot be opened.
+            Tabs[i].Color = shown ? ScreenKit.Amber : Blue;
+            if (Tabs[i].SceneObject.Find("Text")?.GetComponent<TextLabel>() is { } caption) caption.Color = shown ? ScreenKit.Ink : Color.White;
         }
     }
 

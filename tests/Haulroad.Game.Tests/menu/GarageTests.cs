@@ -115,6 +115,7 @@ public class GarageTests
         Assert.Equal(1, f.Store.GetInt("currentvehicle"));
         Assert.False(m.VehicleHolder!.ActiveSelf);
         Assert.True(m.TrailerHolder!.ActiveSelf && m.trailerSelectionPanel!.ActiveSelf);
+        Assert.Equal(1, LiveTurntables(f));
         f.Click("trailerRightBtn");
         f.Click("cargoselection");
         Assert.Equal(2, f.Store.GetInt("currenttrailer"));
@@ -127,6 +128,14 @@ public class GarageTests
         Assert.Equal("OilBarrels", gamecontroller.CurrentCargoName);
         Assert.False(m.CargoHolder!.ActiveSelf);
         Assert.True(m.ModeSelectionPanel!.ActiveSelf);
+        // The turntables go with their stands: no empty disc behind the mode choice.
+        Assert.Equal(0, LiveTurntables(f));
+    }
+
+    private static int LiveTurntables(MenuFixture f)
+    {
+        var live = f.Game.Runtime.Registry<Engine.Rendering.MeshRenderer>();
+        return Enumerable.Range(0, live.Count).Count(i => live[i].SceneObject.Name == "Turntable");
     }
 
     [Fact]

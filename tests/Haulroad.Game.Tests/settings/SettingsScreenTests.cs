@@ -30,6 +30,10 @@ public sealed class SettingsScreenTests
         Assert.True(screen.IsOpen);
 
         screen.ShowPage(1);
+        // The open page's tab stands out, and none is drawn as if it could not be used.
+        Assert.All(screen.Tabs, t => Assert.True(t.Interactable));
+        Assert.Single(screen.Tabs, t => t.Color != screen.Tabs[0].Color);
+        Assert.NotEqual(screen.Tabs[0].Color, screen.Tabs[1].Color);
         Assert.True(f.Game.FindButton("MasterVolumeLessBtn").Click());
         Assert.True(f.Game.FindButton("EngineVolumeLessBtn").Click());
         Assert.Equal(0.9, services.Settings.MasterVolume, 6);

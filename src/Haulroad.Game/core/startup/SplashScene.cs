@@ -14,7 +14,8 @@ public static class SplashScene
     {
         var canvas = ScreenKit.Canvas(ctx, "SplashCanvas", 0);
         ScreenKit.Gradient(canvas, "Sky", new Color(255, 196, 92), new Color(214, 84, 46), Vector2.Zero, Vector2.One);
-        Decor(ScreenKit.Box(canvas, "Sun", new Color(255, 236, 170), new Vector2(0.72f, 0.62f), Vector2.Zero, new Vector2(300, 300), 150));
+        // Low on the right, rising behind the cab: clear of the title and the tagline at every window shape.
+        Decor(ScreenKit.Box(canvas, "Sun", new Color(255, 236, 170), new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(300, 300), 150));
         Decor(ScreenKit.Panel(canvas, "Ground", new Color(58, 40, 34), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0),
             Vector2.Zero, new Vector2(0, 260)));
         Decor(ScreenKit.Panel(canvas, "Road", new Color(34, 30, 32), Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0),

@@ -69,7 +69,10 @@ public static class StuntScenery
             SceneArt.Show(o, hill, hillMaterial, isStatic: true);
         }
 
-        var puff = SceneArt.Mesh("stunt-cloud-puff", () => ProceduralMeshes.RoundedBox(new Vector3(1f, 1f, 1f), 0.45f, 3, Color.White));
+        // Each bank is a cumulus: broad flat puffs along its base, rounder ones heaped on them. The
+        // puffs are shaded by vertex (white on top, grey-blue beneath), so from the decks they read as
+        // clouds, not as flat white shapes.
+        var puff = SceneArt.Mesh("stunt-cloud-puff", CloudPuff);
         // A material of this scene's own: its colour follows this scene's sky.
         var cloud = new Material("stunt-cloud", new Color(246, 248, 252)) { Unlit = true };
         scenery.AddComponent<CloudPuffTint>().Material = cloud;
@@ -81,15 +84,41 @@ public static class StuntScenery
             bank.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * distance,
                 CloudLowM + (float)random.NextDouble() * (CloudHighM - CloudLowM), MathF.Cos(angle) * distance);
             bank.Transform.LocalEulerDegrees = new Vector3(0, (float)random.NextDouble() * 360f, 0);
-            var puffs = 3 + random.Next(3);
-            for (var p = 0; p < puffs; p++)
+            var width = 3 + random.Next(3);
+            for (var p = 0; p < width; p++)
             {
                 var o = rt.CreateObject("Puff", bank);
-                o.Transform.LocalPosition = new Vector3((p - puffs / 2f) * 9f, (float)random.NextDouble() * 2f, (float)random.NextDouble() * 8f - 4f);
-                o.Transform.LocalScale = new Vector3(14f + (float)random.NextDouble() * 10f, 3f + (float)random.NextDouble() * 2.5f, 10f + (float)random.NextDouble() * 8f);
+                var x = (p - (width - 1) / 2f) * 8f;
+                o.Transform.LocalPosition = new Vector3(x, (float)random.NextDouble() * 0.8f, (float)random.NextDouble() * 6f - 3f);
+                o.Transform.LocalScale = new Vector3(12f + (float)random.NextDouble() * 6f, 5f + (float)random.NextDouble() * 2f, 10f + (float)random.NextDouble() * 5f);
+                SceneArt.Show(o, puff, cloud, isStatic: true);
+            }
+            for (var p = 0; p < width - 1; p++)
+            {
+                var o = rt.CreateObject("Puff", bank);
+                var x = (p - (width - 2) / 2f) * 8f + (float)random.NextDouble() * 2f - 1f;
+                o.Transform.LocalPosition = new Vector3(x, 2.5f + (float)random.NextDouble() * 1.5f, (float)random.NextDouble() * 4f - 2f);
+                var size = 8f + (float)random.NextDouble() * 4f;
+                o.Transform.LocalScale = new Vector3(size, size * 0.8f, size * 0.9f);
                 SceneArt.Show(o, puff, cloud, isStatic: true);
             }
         }
+    }
+
+    /// <summary>Colour of a cloud's underside, as a share of the sky's cloud colour (the top takes all of it).</summary>
+    public static readonly Color CloudBelly = new(178, 188, 206);
+
+    /// <summary>A unit ball, white above its middle and shading to <see cref="CloudBelly"/> beneath.</summary>
+    public static MeshData CloudPuff()
+    {
+        var ball = ProceduralMeshes.RoundedBox(Vector3.One, 0.5f, 4);
+        var colors = ball.Normals.Select(n =>
+        {
+            var t = Math.Clamp(n.Y * 1.4f + 0.3f, 0f, 1f);
+            return new Color((byte)(CloudBelly.R + (255 - CloudBelly.R) * t), (byte)(CloudBelly.G + (255 - CloudBelly.G) * t),
+                (byte)(CloudBelly.B + (255 - CloudBelly.B) * t));
+        }).ToArray();
+        return new MeshData(ball.Positions, ball.Normals, ball.Uvs, ball.Indices, colors);
     }
 
     /// <summary>

@@ -140,7 +140,7 @@ public sealed class DriveHud : Component
         ShowLoad(play.Cargo);
         ShowKeysHint(play);
         if (!_mapDrawn) DrawRoute(play);
-        if (_mapDrawn && vehicle != null && !vehicle.IsDestroyed && MapTruck != null) MapTruck.AnchoredPosition = MapPoint(vehicle.Transform.Position);
+        if (_mapDrawn && vehicle != null && !vehicle.IsDestroyed && MapTruck != null) MapTruck.AnchoredPosition = InsideMap(MapPoint(vehicle.Transform.Position));
     }
 
     private void ShowVehicle(VehicleController vehicle)
@@ -267,7 +267,7 @@ public sealed class DriveHud : Component
         Dot("MapStart", new Color(120, 170, 255), points[0], 18);
         Dot("MapFinish", new Color(70, 200, 90), points[^1], 24);
         // Made last, so the truck's marker draws over the route.
-        var truck = ScreenKit.Box(Map, "MapTruck", ScreenKit.Amber, Vector2.Zero, Vector2.Zero, new Vector2(20, 20), 10);
+        var truck = ScreenKit.Box(Map, "MapTruck", ScreenKit.Amber, Vector2.Zero, Vector2.Zero, new Vector2(MapTruckSize, MapTruckSize), MapTruckSize / 2);
         truck.RaycastTarget = false;
         truck.OutlineColor = ScreenKit.Ink;
         truck.OutlineWidth = 3;
@@ -280,6 +280,19 @@ public sealed class DriveHud : Component
     {
         var dot = ScreenKit.Box(Map!, name, color, Vector2.Zero, MapPoint(world), new Vector2(size, size), size / 2);
         dot.RaycastTarget = false;
+    }
+
+    /// <summary>Size of the truck's marker on the map.</summary>
+    public const float MapTruckSize = 20f;
+
+    /// <summary>
+    /// Keeps the truck's marker inside the map's frame: off the route (a wrong turn, a fall from a deck)
+    /// it waits at the edge nearest to where the truck is, instead of leaving the map.
+    /// </summary>
+    public static Vector2 InsideMap(Vector2 point)
+    {
+        var half = MapTruckSize / 2 + 6f; // the marker and its outline, clear of the frame's rounded edge
+        return Vector2.Clamp(point, new Vector2(half), MapSize - new Vector2(half));
     }
 
     private Vector2 MapPoint(Vector3 world) =>

@@ -230,7 +230,8 @@ public static class PlayHud
 
     private static SceneObject BuildLoading(SceneObject canvas)
     {
-        var cover = ScreenKit.Cover(canvas, "LoadingPanel", new Color(12, 16, 26, 250));
+        // Opaque: the HUD beneath reads 00:00 until the clock starts, and must not show through.
+        var cover = ScreenKit.Cover(canvas, "LoadingPanel", new Color(12, 16, 26, 255));
         ScreenKit.Label(cover.SceneObject, "Title", "HAULROAD", 120, Amber, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null,
             new Vector2(0, 80), new Vector2(1200, 160), bold: true);
         ScreenKit.Label(cover.SceneObject, "Text", "Loading...", 48, ScreenKit.Paper, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null,

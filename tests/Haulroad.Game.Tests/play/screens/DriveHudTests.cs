@@ -193,6 +193,26 @@ public sealed class DriveHudTests
         Assert.Equal(off, lamp.Color);
         Assert.True(f.Play.playPanel.FindDeep("RouteMap")!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(3000f, 0f)]
+    [InlineData(-2000f, -4000f)]
+    public void The_trucks_marker_stays_inside_the_map_however_far_the_truck_strays(float eastM, float northM)
+    {
+        using var f = new InPlayFixture();
+        f.Game.Advance(1);
+        var truck = Packages.Vehicles.VehicleSceneManager.Find(f.Game.Runtime)!.ActivePlayerVehicle!;
+        truck.Body!.Teleport(truck.Transform.Position + new System.Numerics.Vector3(eastM, 0f, northM), truck.Transform.Rotation);
+        f.Game.Step();
+
+        var map = f.Play.playPanel!.FindDeep("RouteMap")!.GetComponent<RectTransform>()!.GetCanvasRect();
+        var marker = f.Play.playPanel.FindDeep("MapTruck")!.GetComponent<RectTransform>()!.GetCanvasRect();
+        Assert.True(Support.ScreenLayout.Inside(marker, map), $"the marker {marker} leaves the map {map}");
+        if (eastM == 0f) return;
+        // Pushed to the edge on the side the truck went.
+        Assert.True(MathF.Min(MathF.Min(marker.X - map.X, map.XMax - marker.XMax), MathF.Min(marker.Y - map.Y, map.YMax - marker.YMax)) < 10f);
+    }
 }
 
 /// <summary>The scenery around the stunt tracks stays cheap: static meshes only, nothing that collides.</summary>
