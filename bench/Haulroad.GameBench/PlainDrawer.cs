@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Haulroad.Desktop.Rendering;
+using Raylib_cs;
 
 namespace Haulroad.GameBench;
 

@@ -54,17 +54,17 @@ public static class TestServices
     /// <summary>Services over a real preference file in <paramref name="dataDirectory"/>, with recording doubles.</summary>
     public static EngineServices Create(string dataDirectory, AppSettings? settings = null, TextWriter? errors = null, ITrace? trace = null,
         IWebRequests? web = null, string? settingsFile = null) => new()
-    {
-        SettingsFile = settingsFile,
-        DataDirectory = dataDirectory,
-        Store = PreferenceStore.Open(dataDirectory, errors),
-        UrlOpener = new RecordingUrlOpener(),
-        Network = new ManualNetworkReachability(),
-        AppInfo = new AppInfo("com.haulroad.test"),
-        ScreenSleep = new DesktopScreenSleep(),
-        Random = new SeededRandomSource(1234),
-        Web = web ?? new ManualWebRequests(),
-        Settings = settings ?? AppSettings.Defaults,
-        Trace = trace ?? NullTrace.Instance,
-    };
+        {
+            SettingsFile = settingsFile,
+            DataDirectory = dataDirectory,
+            Store = PreferenceStore.Open(dataDirectory, errors),
+            UrlOpener = new RecordingUrlOpener(),
+            Network = new ManualNetworkReachability(),
+            AppInfo = new AppInfo("com.haulroad.test"),
+            ScreenSleep = new DesktopScreenSleep(),
+            Random = new SeededRandomSource(1234),
+            Web = web ?? new ManualWebRequests(),
+            Settings = settings ?? AppSettings.Defaults,
+            Trace = trace ?? NullTrace.Instance,
+        };
 }

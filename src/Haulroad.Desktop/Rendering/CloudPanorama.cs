@@ -79,7 +79,7 @@ public static class CloudPanorama
             {
                 var i = (y * W + x) * 4;
                 var v = 1f - (y + 0.5f) / H; // 0 at the horizon, 1 at the top
-                px[i] = (byte)(255 * Math.Clamp(0.35f + 0.9f * (n.Fbm((x + 0.5f) / W, v, 32, 2) - 0.3f) , 0f, 1f));
+                px[i] = (byte)(255 * Math.Clamp(0.35f + 0.9f * (n.Fbm((x + 0.5f) / W, v, 32, 2) - 0.3f), 0f, 1f));
                 px[i + 1] = (byte)(255 * Math.Clamp(v / 0.08f, 0f, 1f) * Math.Clamp((1f - v) / 0.3f, 0f, 1f));
                 px[i + 2] = 255;
             }

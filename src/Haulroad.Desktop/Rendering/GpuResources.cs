@@ -1,10 +1,10 @@
 using Haulroad.Engine.Rendering;
 using Raylib_cs;
-using EngineTexture = Haulroad.Engine.Rendering.Texture;
-using EngineMesh = Haulroad.Engine.Rendering.Mesh;
 using EngineMaterial = Haulroad.Engine.Rendering.Material;
-using RlMaterial = Raylib_cs.Material;
+using EngineMesh = Haulroad.Engine.Rendering.Mesh;
+using EngineTexture = Haulroad.Engine.Rendering.Texture;
 using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Haulroad.Desktop.Rendering;
 

@@ -127,14 +127,14 @@ public static class UiSampleScene
     {
         var px = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var i = (y * size + x) * 4;
-            px[i] = (byte)(x * 255 / (size - 1));
-            px[i + 1] = (byte)(y * 255 / (size - 1));
-            px[i + 2] = 160;
-            px[i + 3] = 255;
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var i = (y * size + x) * 4;
+                px[i] = (byte)(x * 255 / (size - 1));
+                px[i + 1] = (byte)(y * 255 / (size - 1));
+                px[i + 2] = 160;
+                px[i + 3] = 255;
+            }
         return new Texture("sample-gradient", size, size, px) { Repeat = false };
     }
 }

@@ -1,5 +1,5 @@
-using Microsoft.Data.Sqlite;
 using Haulroad.Engine.Platform;
+using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
 namespace Haulroad.Engine.Storage;

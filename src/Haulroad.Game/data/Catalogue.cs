@@ -20,7 +20,8 @@ public sealed record VehicleSpec(
     /// <summary>The vehicle package's description of this truck, for the one builder of trucks.</summary>
     public Packages.Vehicles.TruckSpec ToTruck() =>
         new(MassKg, EngineTorqueNm, MaxSpeedKmh, WheelbaseM, TrackWidthM, WheelRadiusM,
-            Engine.Rendering.Color.TryParse(BodyColor ?? "", out var c) ? c : Engine.Rendering.Color.Grey) { Shape = Shape };
+            Engine.Rendering.Color.TryParse(BodyColor ?? "", out var c) ? c : Engine.Rendering.Color.Grey)
+        { Shape = Shape };
 }
 
 /// <summary>A trailer type; every truck carries one of each.</summary>

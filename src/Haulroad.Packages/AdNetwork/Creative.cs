@@ -1,5 +1,5 @@
-using Haulroad.Engine;
 using System.Numerics;
+using Haulroad.Engine;
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;

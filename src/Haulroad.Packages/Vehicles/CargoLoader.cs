@@ -67,23 +67,23 @@ public static class CargoLoader
 
         var n = 0;
         for (var layer = 0; layer < load.Layers; layer++)
-        for (var row = 0; row < load.Rows; row++)
-        for (var column = 0; column < load.Columns; column++)
-        {
-            n++;
-            var piece = runtime.CreateObject($"{load.Name}{n}", item);
-            if (withBodies) piece.Tag = PieceTag;
-            piece.Transform.LocalPosition = new Vector3(
-                (column - (load.Columns - 1) * 0.5f) * (size.X + GapM),
-                layer * (collider.Y + 0.005f) + collider.Y * 0.5f + 0.005f,
-                (row - (load.Rows - 1) * 0.5f) * (size.Z + GapM));
-            if (withBodies) AddBody(piece, load, collider);
-            var look = runtime.CreateObject("Look", piece);
-            look.Transform.LocalRotation = meshRotation;
-            var renderer = look.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.Material = material;
-        }
+            for (var row = 0; row < load.Rows; row++)
+                for (var column = 0; column < load.Columns; column++)
+                {
+                    n++;
+                    var piece = runtime.CreateObject($"{load.Name}{n}", item);
+                    if (withBodies) piece.Tag = PieceTag;
+                    piece.Transform.LocalPosition = new Vector3(
+                        (column - (load.Columns - 1) * 0.5f) * (size.X + GapM),
+                        layer * (collider.Y + 0.005f) + collider.Y * 0.5f + 0.005f,
+                        (row - (load.Rows - 1) * 0.5f) * (size.Z + GapM));
+                    if (withBodies) AddBody(piece, load, collider);
+                    var look = runtime.CreateObject("Look", piece);
+                    look.Transform.LocalRotation = meshRotation;
+                    var renderer = look.AddComponent<MeshRenderer>();
+                    renderer.Mesh = mesh;
+                    renderer.Material = material;
+                }
     }
 
     private static void AddBody(SceneObject piece, CargoLoad load, Vector3 collider)

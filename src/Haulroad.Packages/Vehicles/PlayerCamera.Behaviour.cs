@@ -81,46 +81,46 @@ public sealed partial class PlayerCamera
         switch (View)
         {
             case CameraView.Cab:
-            {
-                var controller = target.GetComponent<VehicleController>();
-                var eye = controller?.DriverEyeLocal ?? new Vector3(0f, 2.4f, 1.5f);
-                _position = t.TransformPoint(eye);
-                _yawRadians = heading;
-                Transform.Position = _position;
-                // A little down, so the road just ahead is in the picture.
-                Transform.Rotation = targetRotation * Quaternion.CreateFromYawPitchRoll(
-                    LookYawDegrees * Deg, (CabPitchDownDegrees - LookPitchDegrees) * Deg, 0f);
-                IsOccluded = false;
-                break;
-            }
+                {
+                    var controller = target.GetComponent<VehicleController>();
+                    var eye = controller?.DriverEyeLocal ?? new Vector3(0f, 2.4f, 1.5f);
+                    _position = t.TransformPoint(eye);
+                    _yawRadians = heading;
+                    Transform.Position = _position;
+                    // A little down, so the road just ahead is in the picture.
+                    Transform.Rotation = targetRotation * Quaternion.CreateFromYawPitchRoll(
+                        LookYawDegrees * Deg, (CabPitchDownDegrees - LookPitchDegrees) * Deg, 0f);
+                    IsOccluded = false;
+                    break;
+                }
             case CameraView.Top:
-            {
-                _position = targetPosition + new Vector3(0f, TopHeight, 0f);
-                _yawRadians = heading;
-                Transform.Position = _position;
-                // Pitch straight down; the camera's up then points along the truck's heading.
-                Transform.Rotation = Quaternion.CreateFromYawPitchRoll(heading, MathF.PI / 2f, 0f);
-                IsOccluded = false;
-                break;
-            }
+                {
+                    _position = targetPosition + new Vector3(0f, TopHeight, 0f);
+                    _yawRadians = heading;
+                    Transform.Position = _position;
+                    // Pitch straight down; the camera's up then points along the truck's heading.
+                    Transform.Rotation = Quaternion.CreateFromYawPitchRoll(heading, MathF.PI / 2f, 0f);
+                    IsOccluded = false;
+                    break;
+                }
             default:
-            {
-                if (snap) _yawRadians = heading;
-                else _yawRadians += WrapAngle(heading - _yawRadians) * Ease(dt);
-                var behind = new Vector3(MathF.Sin(_yawRadians), 0f, MathF.Cos(_yawRadians));
-                var desired = targetPosition - behind * FollowDistance * Zoom + new Vector3(0f, FollowHeight * Zoom, 0f);
-                _position = snap ? desired : Vector3.Lerp(_position, desired, Ease(dt));
-                var focus = targetPosition + new Vector3(0f, LookHeight, 0f);
-                var orbit = Orbit(focus, _position);
-                var place = OcclusionAvoidance || IsInsideScenery(orbit, focus) ? AvoidOcclusion(focus, orbit) : orbit;
-                place = AboveGround(place);
-                IsOccluded = place != orbit;
-                behind = Vector3.Normalize(new Vector3(focus.X - place.X, 0f, focus.Z - place.Z) + behind * 1e-4f);
-                Transform.Position = place;
-                var lookAt = focus + behind * LookAhead;
-                Transform.Rotation = LookRotation(lookAt - place);
-                break;
-            }
+                {
+                    if (snap) _yawRadians = heading;
+                    else _yawRadians += WrapAngle(heading - _yawRadians) * Ease(dt);
+                    var behind = new Vector3(MathF.Sin(_yawRadians), 0f, MathF.Cos(_yawRadians));
+                    var desired = targetPosition - behind * FollowDistance * Zoom + new Vector3(0f, FollowHeight * Zoom, 0f);
+                    _position = snap ? desired : Vector3.Lerp(_position, desired, Ease(dt));
+                    var focus = targetPosition + new Vector3(0f, LookHeight, 0f);
+                    var orbit = Orbit(focus, _position);
+                    var place = OcclusionAvoidance || IsInsideScenery(orbit, focus) ? AvoidOcclusion(focus, orbit) : orbit;
+                    place = AboveGround(place);
+                    IsOccluded = place != orbit;
+                    behind = Vector3.Normalize(new Vector3(focus.X - place.X, 0f, focus.Z - place.Z) + behind * 1e-4f);
+                    Transform.Position = place;
+                    var lookAt = focus + behind * LookAhead;
+                    Transform.Rotation = LookRotation(lookAt - place);
+                    break;
+                }
         }
         _placed = true;
         _placedView = View;

@@ -88,16 +88,16 @@ public sealed class TrailerAxles : Component
         var spring = wheelMass * 9.81f / Sag;
         var damper = 2f * 0.45f * MathF.Sqrt(spring * wheelMass);
         for (var a = 0; a < 2; a++)
-        for (var side = 0; side < 2; side++)
-        {
-            ref var w = ref _wheels.Wheels[2 * a + side];
-            w = default;
-            w.Mount = new Vector3(side == 0 ? halfTrack : -halfTrack, radius + Travel - Sag, a == 0 ? axleZ0 : axleZ1);
-            w.Radius = radius;
-            w.RestLength = Travel;
-            w.Spring = spring;
-            w.Damper = damper;
-        }
+            for (var side = 0; side < 2; side++)
+            {
+                ref var w = ref _wheels.Wheels[2 * a + side];
+                w = default;
+                w.Mount = new Vector3(side == 0 ? halfTrack : -halfTrack, radius + Travel - Sag, a == 0 ? axleZ0 : axleZ1);
+                w.Radius = radius;
+                w.RestLength = Travel;
+                w.Spring = spring;
+                w.Damper = damper;
+            }
         // Light anti-roll only: the trailer is narrow and light for its springs, and stiff bars rock it.
         _wheels.AntiRoll = new[] { spring * 0.4f, spring * 0.4f };
         // Nothing but the trailer's own floor is above its wheels.

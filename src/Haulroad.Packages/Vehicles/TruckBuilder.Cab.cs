@@ -25,27 +25,27 @@ public static partial class TruckBuilder
         switch (l.Shape.Roof)
         {
             case TruckRoof.High:
-            {
-                var size = new Vector3(w - 0.1f, l.RoofTop - roofBase, length - 0.25f);
-                var z = l.CabBack + size.Z * 0.5f;
-                p.Solid("HighRoof", size, new Vector3(0f, roofBase + size.Y * 0.5f, z), p.Paint, 0.15f);
-                roof = new Cab(default, l.RoofTop, z + size.Z * 0.5f, z - size.Z * 0.5f, size.X);
-                break;
-            }
+                {
+                    var size = new Vector3(w - 0.1f, l.RoofTop - roofBase, length - 0.25f);
+                    var z = l.CabBack + size.Z * 0.5f;
+                    p.Solid("HighRoof", size, new Vector3(0f, roofBase + size.Y * 0.5f, z), p.Paint, 0.15f);
+                    roof = new Cab(default, l.RoofTop, z + size.Z * 0.5f, z - size.Z * 0.5f, size.X);
+                    break;
+                }
             case TruckRoof.Aero:
-            {
-                var fairing = Fairing(p, l, w - 0.2f, MathF.Min(1.7f, length - 0.3f), roofBase, l.CabBack + 0.05f);
-                roof = new Cab(default, roofBase, l.CabFront, fairing, w);
-                break;
-            }
+                {
+                    var fairing = Fairing(p, l, w - 0.2f, MathF.Min(1.7f, length - 0.3f), roofBase, l.CabBack + 0.05f);
+                    roof = new Cab(default, roofBase, l.CabFront, fairing, w);
+                    break;
+                }
             default:
-            {
-                var size = new Vector3(w - 0.3f, l.RoofTop - roofBase, length * 0.6f);
-                var z = mid - 0.3f * length / TruckLayout.CabOverDayCabM;
-                p.Solid("Roof", size, new Vector3(0f, roofBase + size.Y * 0.5f, z), p.Paint, 0.1f);
-                roof = new Cab(default, l.RoofTop, z + size.Z * 0.5f, z - size.Z * 0.5f, size.X);
-                break;
-            }
+                {
+                    var size = new Vector3(w - 0.3f, l.RoofTop - roofBase, length * 0.6f);
+                    var z = mid - 0.3f * length / TruckLayout.CabOverDayCabM;
+                    p.Solid("Roof", size, new Vector3(0f, roofBase + size.Y * 0.5f, z), p.Paint, 0.1f);
+                    roof = new Cab(default, l.RoofTop, z + size.Z * 0.5f, z - size.Z * 0.5f, size.X);
+                    break;
+                }
         }
 
         var glassY = top + 1.45f;

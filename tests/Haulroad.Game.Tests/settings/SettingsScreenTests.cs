@@ -1,8 +1,8 @@
 using Haulroad.Engine.Input;
 using Haulroad.Engine.Platform;
 using Haulroad.Game.Settings;
-using Haulroad.Packages.Vehicles;
 using Haulroad.Game.Tests.Play;
+using Haulroad.Packages.Vehicles;
 
 namespace Haulroad.Game.Tests.Settings;
 

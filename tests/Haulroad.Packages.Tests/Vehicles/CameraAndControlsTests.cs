@@ -1,7 +1,7 @@
 using System.Numerics;
 using Haulroad.Engine.Input;
-using Haulroad.Engine.Platform;
 using Haulroad.Engine.Physics;
+using Haulroad.Engine.Platform;
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.UI;
 using Haulroad.Packages.Vehicles;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
-using static Haulroad.Game.Menu.Screens.MenuKit;
 using Haulroad.Game.Core;
+using static Haulroad.Game.Menu.Screens.MenuKit;
 
 namespace Haulroad.Game.Menu.Screens;
 

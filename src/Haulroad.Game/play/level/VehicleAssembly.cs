@@ -93,7 +93,8 @@ public static class VehicleAssembly
             CargoShape.Sphere => [c.SizeM[0] * 2],
             _ => c.SizeM,
         },
-        c.Rows, c.Columns, c.Layers, c.PieceMassKg, ColorOf(c.Color)) { Friction = c.Friction };
+        c.Rows, c.Columns, c.Layers, c.PieceMassKg, ColorOf(c.Color))
+    { Friction = c.Friction };
 
     private static Color ColorOf(string text) => Color.TryParse(text, out var c) ? c : Color.Grey;
 }
