@@ -55,9 +55,11 @@ public sealed class UiFocus
         var screen = TopScreen();
         if (screen == null)
         {
-            // Between two screens (a scene loading, a cover without one): nothing to focus, but the
-            // player is still on the keys, so the next screen shows its focus at once.
+            // Between two screens (a scene loading, a cover without one) or in a scene the keys drive:
+            // nothing to focus, but the player is on the keys, so the next screen (the pause screen
+            // after Esc) shows its focus at once and the first arrow moves it.
             Focus(null);
+            if (anyKey) _keyboard = true;
             return;
         }
         // A page waiting for a key to bind takes every key itself.

@@ -168,6 +168,17 @@ public sealed class UiFocusTests : IDisposable
         Assert.Equal("Ok", Focused);
         Press(Key.Right);
         Assert.Equal("Cancel", Focused);
+
+        // Keys pressed where no screen is (a scene the keys drive) put the player on the keys as well.
+        _popup.Hide();
+        _fx.Runtime.Input.PointerMoved = true;
+        _fx.Host.Step(1 / 60.0);
+        _fx.Runtime.Input.PointerMoved = false;
+        Press(Key.Escape);
+        Assert.Empty(_clicks);
+        _popup.Show();
+        _fx.Host.Step(1 / 60.0);
+        Assert.Equal("Ok", Focused);
     }
 
     [Fact]

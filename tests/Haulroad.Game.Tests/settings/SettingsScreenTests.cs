@@ -82,4 +82,17 @@ public sealed class SettingsScreenTests
         var row = SettingsChoices.Sound[0];
         Assert.Equal(to, row.Step(AppSettings.Defaults with { MasterVolume = from }, direction).MasterVolume, 6);
     }
+
+    [Fact]
+    public void Paused_with_the_keys_the_pause_screen_has_the_focus_at_once_and_the_first_arrow_moves_it()
+    {
+        using var f = new InPlayFixture();
+        LevelClockTests.PastTheCover(f);
+        Press(f, Key.Escape);
+        Assert.True(f.Game.Host.AdvanceUntil(() => f.Play.pausePanel!.ActiveSelf, 10));
+        f.Game.Step();
+        Assert.Equal("ResumeBtn", f.Game.Runtime.Focus.Focused?.Name);
+        Press(f, Key.Down);
+        Assert.Equal("SettingsBtn", f.Game.Runtime.Focus.Focused?.Name);
+    }
 }
