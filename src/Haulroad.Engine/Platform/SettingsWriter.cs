@@ -42,7 +42,9 @@ public static class SettingsWriter
     /// engine read from the same file, kept and left to them.
     /// </summary>
     /// <exception cref="SettingsException">The old file cannot be read as a JSON object, or the new one cannot be written.</exception>
-    public static void Save(string path, AppSettings settings, IReadOnlyCollection<string>? otherLayersEntries = null)
+    /// <param name="otherLayersValues">Entries of those layers to write as well (the game's own switches on the screen).</param>
+    public static void Save(string path, AppSettings settings, IReadOnlyCollection<string>? otherLayersEntries = null,
+        IEnumerable<(string Name, JsonNode? Value)>? otherLayersValues = null)
     {
         JsonObject root;
         try
@@ -58,7 +60,7 @@ public static class SettingsWriter
         {
             throw new SettingsException($"{InputQuote.Path(path)}: not valid JSON: {InputQuote.Message(e)}");
         }
-        foreach (var (name, value) in ScreenEntries(settings))
+        foreach (var (name, value) in ScreenEntries(settings).Concat(otherLayersValues ?? []))
         {
             if (value == null) root.Remove(name);
             else root[name] = value;

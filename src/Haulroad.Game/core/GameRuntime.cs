@@ -14,8 +14,11 @@ public static class GameRuntime
 
     public static bool IsInstalled => _current != null;
 
-    /// <summary>The game's own settings for this process.</summary>
+    /// <summary>The game's own settings for this process: read at start, changed by the settings screen.</summary>
     public static GameSettings Settings { get; private set; } = GameSettings.Defaults;
+
+    /// <summary>Puts the settings screen's choice in force (it writes the file itself).</summary>
+    public static void ChangeSettings(GameSettings settings) => Settings = settings ?? throw new ArgumentNullException(nameof(settings));
 
     /// <summary>Raised when a new process begins, so each singleton can put its statics back to their first values.</summary>
     public static event Action? ProcessStarted;

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Haulroad.Engine.Platform;
 
 namespace Haulroad.Game.Core;
@@ -11,9 +12,10 @@ namespace Haulroad.Game.Core;
 public sealed record GameSettings
 {
     public const string CrossPromotionHostEntry = "crossPromotionHost";
+    public const string GhostEntry = "ghost";
 
     /// <summary>The entries read here, for the engine to leave alone.</summary>
-    public static IReadOnlyCollection<string> EntryNames { get; } = [CrossPromotionHostEntry];
+    public static IReadOnlyCollection<string> EntryNames { get; } = [CrossPromotionHostEntry, GhostEntry];
 
     public static GameSettings Defaults { get; } = new();
 
@@ -22,6 +24,12 @@ public sealed record GameSettings
     /// development server. The catalogue's path is added to it.
     /// </summary>
     public string CrossPromotionHost { get; init; } = "https://haulroad.example/";
+
+    /// <summary>A level with a record shows the record's run as a see-through ghost rig.</summary>
+    public bool Ghost { get; init; } = true;
+
+    /// <summary>The entries the settings screen changes, as the file holds them.</summary>
+    public IEnumerable<(string Name, JsonNode? Value)> ScreenEntries() => [(GhostEntry, JsonValue.Create(Ghost))];
 
     /// <summary>Reads the game's entries of a settings file; a missing file gives the defaults.</summary>
     public static GameSettings Load(string path, bool mustExist = false) =>
@@ -37,6 +45,12 @@ public sealed record GameSettings
             if (host.ValueKind != JsonValueKind.String || !TryHostAddress(host.GetString(), out _))
                 throw new SettingsException($"{AppSettings.EntryPlace(sourceName, CrossPromotionHostEntry)}: expected an https address, or http on a loopback address such as http://127.0.0.1:8787/");
             s = s with { CrossPromotionHost = host.GetString()! };
+        }
+        if (doc.RootElement.TryGetProperty(GhostEntry, out var ghost))
+        {
+            if (ghost.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                throw new SettingsException($"{AppSettings.EntryPlace(sourceName, GhostEntry)}: expected true or false");
+            s = s with { Ghost = ghost.GetBoolean() };
         }
         return s;
     }

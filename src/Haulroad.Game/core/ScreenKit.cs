@@ -140,4 +140,33 @@ public static class ScreenKit
         panel.RaycastTarget = false;
         return panel;
     }
+
+    /// <summary>A five-pointed star drawn into a texture.</summary>
+    public static Texture StarTexture(int size = 128)
+    {
+        var px = new byte[size * size * 4];
+        var pts = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? 0.48f : 0.2f;
+            pts[i] = new Vector2(0.5f + r * MathF.Cos(a), 0.5f + r * MathF.Sin(a)) * size;
+        }
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var inside = false;
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                for (int i = 0, j = 9; i < 10; j = i++)
+                {
+                    if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) &&
+                        p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
+                        inside = !inside;
+                }
+                var k = (y * size + x) * 4;
+                px[k] = px[k + 1] = px[k + 2] = 255;
+                px[k + 3] = inside ? (byte)255 : (byte)0;
+            }
+        return new Texture("star", size, size, px) { Repeat = false };
+    }
 }

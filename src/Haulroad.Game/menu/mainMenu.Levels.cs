@@ -4,6 +4,7 @@ using Haulroad.Engine.Timing;
 using Haulroad.Engine.UI;
 using Haulroad.Game.Ads;
 using Haulroad.Game.Core;
+using Haulroad.Game.Records;
 
 namespace Haulroad.Game.Menu;
 
@@ -22,10 +23,13 @@ public sealed partial class mainMenu
 
     /// <summary>
     /// Unlocks the grid's buttons 1 to the stored count, reading the count again before each button
-    /// (the count only grows, so a grid never locks a button again).
+    /// (the count only grows, so a grid never locks a button again). Each unlocked button shows its
+    /// level's record, if it has one.
     /// </summary>
     private void UnlockLevels(Button[] grid, string countKey)
     {
+        var set = countKey == PreferenceKeys.LevelsCompleted ? LevelSet.Offroad : LevelSet.Impossible;
+        var records = new LevelRecords(Store);
         for (var k = 0; k < Store.GetInt(countKey) && k < grid.Length; k++)
         {
             var button = grid[k];
@@ -35,7 +39,17 @@ public sealed partial class mainMenu
             if (o.ChildCount > 0) o.GetChild(0).Show();
             if (o.ChildCount > 1) o.GetChild(1).Show();
             if (o.ChildCount > 2) o.GetChild(2).Hide();
+            RecordBadge.Show(o, records.Read(new LevelId(set, k + 1)));
         }
+    }
+
+    /// <summary>Each set's best stars of all it could hold, on the mode buttons.</summary>
+    private void ShowStarTotals()
+    {
+        var records = new LevelRecords(Store);
+        if (OffroadStarsText != null) OffroadStarsText.Text = RecordBadge.StarTotal(records.StarTotal(LevelSet.Offroad, levels.Length), levels.Length);
+        if (ImpossibleStarsText != null)
+            ImpossibleStarsText.Text = RecordBadge.StarTotal(records.StarTotal(LevelSet.Impossible, levelsImpossible.Length), levelsImpossible.Length);
     }
 
     /// <summary>Pages the off-road grid by <paramref name="i"/>; a page number outside the grid's pages changes nothing on screen.</summary>

@@ -36,6 +36,10 @@ public sealed partial class mainMenu : Component, IRewardedResults
     public SceneObject? cargoSelectionPanel => CargoStep.Panel;
     public SceneObject? gameshoppanel => Shop?.Shop;
     public SceneObject? ModeSelectionPanel;
+
+    /// <summary>The mode buttons' star totals of each set.</summary>
+    public TextLabel? OffroadStarsText;
+    public TextLabel? ImpossibleStarsText;
     public SceneObject? levelSelectionPanel => OffroadGrid?.Panel;
     public SceneObject? levelSelectionPanelImpossible => ImpossibleGrid?.Panel;
     public SceneObject? freecashresultPanel => FreeCashResult?.Panel;
@@ -142,6 +146,7 @@ public sealed partial class mainMenu : Component, IRewardedResults
         FirstValue(PreferenceKeys.LevelsCompletedImpossible, 1);
         UnlockLevels(levelsImpossible, PreferenceKeys.LevelsCompletedImpossible);
         FirstValue(PreferenceKeys.CurrentLevelImpossible, 1);
+        ShowStarTotals();
 
         switch (store.GetString(PreferenceKeys.SoundStatus))
         {

@@ -55,6 +55,7 @@ public static class InPlayScene
             play.SetVehicleControl(store.GetString(Core.PreferenceKeys.VehicleControl));
             play.ChangeControlSide(store.GetString(Core.PreferenceKeys.ControlSide));
         }, ControlSettingsPage.Build);
+        play.Recorder = controller.AddComponent<Records.RunRecorder>();
         PlayHud.Build(ctx, play, settings);
         var keyboard = controller.AddComponent<PlayKeyboard>();
         keyboard.Play = play;

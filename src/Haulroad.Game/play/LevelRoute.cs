@@ -7,4 +7,10 @@ namespace Haulroad.Game.Play;
 public sealed class LevelRoute : Component
 {
     public Vector3[] Waypoints = [];
+
+    /// <summary>
+    /// The route's junctions in the order it passes them: the road crossings it turns or runs through
+    /// off-road, the joints between a stunt track's pieces. A run's splits are taken at them.
+    /// </summary>
+    public Vector3[] Junctions = [];
 }

@@ -74,6 +74,7 @@ public sealed partial class inPlay
         StopSequence(nameof(timerCo));
         TicTocSfx?.Stop();
         SecondsLeftAtFinish = thislevelTime;
+        EndRunAtFinish();
         TraceEnding("completed");
         StartSequence(nameof(onLevelCompleteCo), onLevelCompleteCo());
     }
@@ -85,6 +86,7 @@ public sealed partial class inPlay
         gamecontroller.isgameover = true;
         Ending = LevelEnding.Failed;
         FailCause = LevelFailCause.CargoLost;
+        Recorder?.End();
         StopSequence(nameof(timerCo));
         TicTocSfx?.Stop();
         TraceEnding("hazard");
@@ -98,6 +100,7 @@ public sealed partial class inPlay
         gamecontroller.isgameover = true;
         Ending = LevelEnding.Failed;
         FailCause = LevelFailCause.TimeUp;
+        Recorder?.End();
         TraceEnding("time");
         StartSequence(nameof(onLevelFailedCo), onLevelFailedCo());
     }
@@ -132,6 +135,9 @@ public sealed partial class inPlay
             if (l != count) store.SetInt(highestKey, l + 1);
             else nextBtn?.Hide();
         }
+        // The record with the progress, before the ad: closing the game during the ad keeps both.
+        var stars = StarsFor(SecondsLeftAtFinish);
+        KeepRecord(stars);
         yield return Wait.ForRealSeconds(0.5f);
 
         yield return AdsManager.Instance.AdBreak();
@@ -146,14 +152,14 @@ public sealed partial class inPlay
         SetLabel(LevelCashNmbrText, r);
         var n = CashSum.Add(o, r, p);
         SetLabel(NewTotalCashNmbrText, n);
-        if (cargoDeliveredText != null) cargoDeliveredText.Text = CargoLine(Cargo);
+        if (cargoDeliveredText != null) cargoDeliveredText.Text = CargoLine(CargoAtFinish.OnBoard, CargoAtFinish.Total, Cargo?.CargoName ?? "");
+        RecordLines?.Show(RecordOutcome);
         store.SetInt(PreferenceKeys.TotalCash, n);
         StorePickedPickups();
 
         completePanel?.Show();
         loadingPanel?.Hide();
 
-        var stars = StarsFor(SecondsLeftAtFinish);
         yield return Wait.ForRealSeconds(0.5f);
         SceneObject?[] starObjects = [Star1, Star2, Star3, Star4, Star5];
         for (var k = 1; k <= stars; k++)
@@ -177,13 +183,13 @@ public sealed partial class inPlay
         gameOverPanel?.Show();
     }
 
-    /// <summary>"Cargo delivered: 7 of 8" (with the load's name when known), or the plain line when nothing was counted.</summary>
-    public static string CargoLine(CargoTally? tally)
+    /// <summary>"Cargo delivered: 7/8 crates" (with the load's name when known), or the plain line when nothing was counted.</summary>
+    public static string CargoLine(int onBoard, int total, string cargoName)
     {
-        if (tally == null || tally.Total == 0) return "Cargo delivered";
-        var name = tally.CargoName.Length > 0 ? " " + SplitWords(tally.CargoName).ToLowerInvariant() : "";
-        var all = tally.OnBoard == tally.Total ? " - all of it!" : "";
-        return $"Cargo delivered: {tally.OnBoard.ToString(System.Globalization.CultureInfo.InvariantCulture)} of {tally.Total.ToString(System.Globalization.CultureInfo.InvariantCulture)}{name}{all}";
+        if (total == 0) return "Cargo delivered";
+        var name = cargoName.Length > 0 ? " " + SplitWords(cargoName).ToLowerInvariant() : "";
+        var all = onBoard == total ? " - all of it!" : "";
+        return $"Cargo delivered: {onBoard.ToString(System.Globalization.CultureInfo.InvariantCulture)}/{total.ToString(System.Globalization.CultureInfo.InvariantCulture)}{name}{all}";
     }
 
     private static string SplitWords(string name)

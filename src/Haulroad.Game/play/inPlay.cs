@@ -138,6 +138,7 @@ public sealed partial class inPlay : Component
         // The clock starts now, and so may the truck.
         foreach (var truck in Vehicles)
             if (truck is { IsDestroyed: false } && truck.GetComponent<Packages.Vehicles.VehicleController>() is { } controller) controller.Held = false;
+        BeginRun();
     }
 
     partial void StartLevelClockCore();

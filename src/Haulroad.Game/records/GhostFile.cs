@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
+using Haulroad.Engine.Platform;
 using Haulroad.Engine.Storage;
 
 namespace Haulroad.Game.Records;
@@ -93,11 +94,10 @@ public static class GhostFile
     /// <exception cref="GhostFileException">There is a file, and it is not a ghost of <paramref name="level"/> this game can use.</exception>
     public static GhostTrack? Read(string path, LevelId level)
     {
-        if (FileNode.NonRegularKind(path) is { } kind) throw new GhostFileException($"it is {kind}");
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            using var stream = RegularFile.OpenRead(path);
             if (stream.Length > MaxBytes) throw new GhostFileException($"it is larger than {MaxBytes / (1024 * 1024)} MiB");
             bytes = new byte[(int)stream.Length];
             stream.ReadExactly(bytes);
@@ -107,6 +107,10 @@ public static class GhostFile
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return null;
+        }
+        catch (NotARegularFileException e)
+        {
+            throw new GhostFileException($"it is {e.Kind}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,5 +11,6 @@ public readonly record struct LevelId(LevelSet Set, int Number)
     /// <summary>"offroad" or "impossible", as in the record keys.</summary>
     public string SetWord => Set == LevelSet.Offroad ? "offroad" : "impossible";
 
-    public override string ToString() => SetWord + " " + Number.ToString(CultureInfo.InvariantCulture);
+    /// <summary>"off-road level 3", "stunt level 12", for messages.</summary>
+    public override string ToString() => (Set == LevelSet.Offroad ? "off-road level " : "stunt level ") + Number.ToString(CultureInfo.InvariantCulture);
 }

@@ -15,10 +15,22 @@ public static class SettingsChange
     public static string? Apply(EngineServices services, AppSettings settings)
     {
         services.Settings = settings;
+        return Save(services);
+    }
+
+    /// <summary>Applies the game's own <paramref name="settings"/> the same way.</summary>
+    public static string? Apply(EngineServices services, GameSettings settings)
+    {
+        GameRuntime.ChangeSettings(settings);
+        return Save(services);
+    }
+
+    private static string? Save(EngineServices services)
+    {
         if (services.SettingsFile is not { } path) return null;
         try
         {
-            SettingsWriter.Save(path, settings, Core.GameSettings.EntryNames);
+            SettingsWriter.Save(path, services.Settings, GameSettings.EntryNames, GameRuntime.Settings.ScreenEntries());
             return null;
         }
         catch (SettingsException e)

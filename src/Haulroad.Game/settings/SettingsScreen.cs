@@ -20,7 +20,7 @@ public sealed class SettingsScreen : Component
 {
     public const string CanvasName = "SettingsCanvas";
     public const int CanvasSortOrder = 60;
-    public static readonly string[] PageNames = ["DISPLAY", "SOUND", "CONTROLS", "KEYS"];
+    public static readonly string[] PageNames = ["DISPLAY", "SOUND", "CONTROLS", "KEYS", "GAME"];
 
     private static readonly Color Blue = new(60, 130, 220);
     private static readonly Color Green = new(70, 190, 90);
@@ -70,7 +70,7 @@ public sealed class SettingsScreen : Component
         {
             var page = i;
             tabs[i] = ScreenKit.Button(card, PageNames[i] + "Tab", "", PageNames[i], Blue, Color.White,
-                new Vector2(0.5f, 1), new Vector2((i - 1.5f) * 330, -175), new Vector2(310, 90));
+                new Vector2(0.5f, 1), new Vector2((i - (PageNames.Length - 1) / 2f) * 285, -175), new Vector2(270, 90));
             tabs[i].AddClickListener(() => screen.ShowPage(page));
             pages[i] = ScreenKit.Group(card, PageNames[i] + "Page");
         }
@@ -82,6 +82,7 @@ public sealed class SettingsScreen : Component
         screen.AddRows(pages[2], SettingsChoices.Steering);
         controlChoices?.Invoke(pages[2]);
         screen.Keys = KeysPage.Build(pages[3], screen);
+        screen.AddGhostRow(pages[4], 0);
 
         screen.Problem = ScreenKit.Label(card, "Problem", "", 30, new Color(255, 140, 120), new Vector2(0.5f, 0), new Vector2(0.5f, 0), null,
             new Vector2(0, 160), new Vector2(1300, 50), wrap: true);
@@ -115,6 +116,26 @@ public sealed class SettingsScreen : Component
             _rows.Add((row, value));
         }
     }
+
+    /// <summary>The game's own switch: the record's ghost rig on the road, or not.</summary>
+    private void AddGhostRow(SceneObject page, int row)
+    {
+        var y = RowY(row);
+        var top = new Vector2(0.5f, 1);
+        ScreenKit.Label(page, "GhostCaption", "Ghost of your best run", 44, ScreenKit.Paper, top, top, new Vector2(0, 0.5f),
+            new Vector2(-620, y), new Vector2(560, 80), TextAlignment.Left);
+        _ghostValue = ScreenKit.Label(page, "GhostValue", "", 46, Color.White, top, top, null, new Vector2(300, y), new Vector2(360, 80), bold: true);
+        foreach (var (which, text, x) in new[] { ("Less", "<", 60f), ("More", ">", 540f) })
+        {
+            var b = ScreenKit.Button(page, "Ghost" + which + "Btn", "", text, Blue, Color.White, top, new Vector2(x, y), new Vector2(100, 90));
+            b.AddClickListener(() => ChangeGame(GameRuntime.Settings with { Ghost = !GameRuntime.Settings.Ghost }));
+        }
+    }
+
+    private TextLabel? _ghostValue;
+
+    /// <summary>Applies the game's own settings at once and writes them to the settings file.</summary>
+    public void ChangeGame(GameSettings settings) => Report(SettingsChange.Apply(Runtime.Services, settings));
 
     private void Stepper(SceneObject page, SettingsChoices.Row row, string which, string text, Vector2 at, int direction)
     {
@@ -160,9 +181,10 @@ public sealed class SettingsScreen : Component
     }
 
     /// <summary>Applies new settings at once and writes them to the settings file.</summary>
-    public void Change(AppSettings settings)
+    public void Change(AppSettings settings) => Report(SettingsChange.Apply(Runtime.Services, settings));
+
+    private void Report(string? problem)
     {
-        var problem = SettingsChange.Apply(Runtime.Services, settings);
         // The player learns why a change will not last.
         if (Problem != null) Problem.Text = problem == null ? "" : $"Not saved: {problem}";
         Refresh();
@@ -173,6 +195,7 @@ public sealed class SettingsScreen : Component
         var s = Runtime.Services.Settings;
         foreach (var (row, value) in _rows) value.Text = row.Show(s);
         Keys?.Refresh();
+        if (_ghostValue != null) _ghostValue.Text = SettingsChoices.OnOff(GameRuntime.Settings.Ghost);
     }
 
     /// <summary>

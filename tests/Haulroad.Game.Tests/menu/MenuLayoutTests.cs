@@ -11,7 +11,15 @@ public sealed class MenuLayoutTests
     [MemberData(nameof(ScreenLayout.CanvasShapes), MemberType = typeof(ScreenLayout))]
     public void No_control_overlaps_another_or_the_top_banner_and_all_lie_inside_the_canvas(int width, int height)
     {
-        using var f = new MenuFixture();
+        // Records on both grids' first levels: their badges and the star totals show.
+        using var f = new MenuFixture(store: s =>
+        {
+            foreach (var set in new[] { "offroad", "impossible" })
+            {
+                s.SetInt($"best_{set}_1_centis", 7842);
+                s.SetInt($"best_{set}_1_stars", 5);
+            }
+        });
         f.Game.Runtime.CanvasSize = new System.Numerics.Vector2(width, height);
         f.Game.Advance(2.1);
         var m = f.Menu;
@@ -52,9 +60,9 @@ public sealed class MenuLayoutTests
     /// <summary>
     /// Besides the shown buttons, what a player reads on a menu screen: its heading band, its cash box,
     /// the offer's progress line and the places kept for house-ad banners (their buttons only show once
-    /// the pictures arrive).
+    /// the pictures arrive) and the sets' star totals.
     /// </summary>
     private static bool IsPart(SceneObject o, bool inButton) =>
-        o.Name == "ProgressBand"
-        || !inButton && (o.Name is "TitleBand" or "CashBox" or "FiguresBox" || o.Name.StartsWith("HouseAd", StringComparison.Ordinal));
+        o.Name is "ProgressBand"
+        || !inButton && (o.Name is "TitleBand" or "CashBox" or "FiguresBox" or "OffroadStars" or "ImpossibleStars" || o.Name.StartsWith("HouseAd", StringComparison.Ordinal));
 }

@@ -24,7 +24,7 @@ public sealed class GameHost : IDisposable
         var services = TestServices.Create(_dir, settings ?? AppSettings.Defaults, trace: Trace, web: web,
             settingsFile: withSettingsFile ? Path.Combine(_dir, "settings.json") : null);
         store?.Invoke(services.Store);
-        Host = new EngineHost(services);
+        Host = new EngineHost(services, errors: Errors);
         Runtime.RethrowCallbackErrors = true;
         HaulroadGame.Install(Runtime, gameSettings);
         Ads = DesktopAdNetwork.For(Runtime);
@@ -32,6 +32,12 @@ public sealed class GameHost : IDisposable
     }
 
     public EngineHost Host { get; }
+
+    /// <summary>What the game said on standard error.</summary>
+    public StringWriter Errors { get; } = new();
+
+    /// <summary>The data directory the store and the game's own files live in.</summary>
+    public string DataDirectory => _dir;
 
     /// <summary>Everything the game traced (commands, results, ...), as "event name=value ...".</summary>
     public RecordingTrace Trace { get; } = new();

@@ -4,6 +4,7 @@ using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
 using Haulroad.Game.Core;
+using Haulroad.Game.Records;
 using static Haulroad.Game.Menu.Screens.MenuKit;
 
 namespace Haulroad.Game.Menu.Screens;
@@ -78,6 +79,8 @@ internal static class LevelGridScreen
         var lockGroup = ScreenKit.Group(button.SceneObject, "Lock");
         ScreenKit.Label(lockGroup, "LockedNumber", text, 64, new Color(170, 176, 190), new Vector2(0, 0.35f), Vector2.One, bold: true);
         ScreenKit.Label(lockGroup, "LockedText", "LOCKED", 28, new Color(170, 176, 190), Vector2.Zero, new Vector2(1, 0.38f), bold: true);
+        // A fourth child: the level's record, shown once it has one.
+        RecordBadge.Build(button.SceneObject);
         return button;
     }
 }

@@ -18,8 +18,22 @@ internal static class ModeScreen
         var offroad = Mode(panel, menu, "OffroadModeBtn", "offroadmode", "OFF-ROAD", "Dirt roads, hills and mud", Green, -380);
         Keys(panel, null, offroad);
         Mode(panel, menu, "ImpossibleModeBtn", "impossiblemode", "STUNT TRACKS", "Narrow decks high in the sky", Red, 380);
+        menu.OffroadStarsText = StarTotal(panel, "OffroadStars", -380);
+        menu.ImpossibleStarsText = StarTotal(panel, "ImpossibleStars", 380);
         panel.Hide();
         return panel;
+    }
+
+    /// <summary>Under a mode button: a star and the set's best stars of all it could hold.</summary>
+    private static TextLabel StarTotal(SceneObject panel, string name, float x)
+    {
+        var box = ScreenKit.Box(panel, name, Glass, new Vector2(0.5f, 0.5f), new Vector2(x, -250), new Vector2(360, 80), 40);
+        var star = panel.Runtime.CreateObject("Star", box.SceneObject).AddComponent<Image>();
+        star.Sprite = new Sprite("star", ScreenKit.StarTexture(64));
+        star.Color = new Color(255, 200, 40);
+        star.RaycastTarget = false;
+        star.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), null, new Vector2(55, 0), new Vector2(56, 56));
+        return ScreenKit.Label(box.SceneObject, "StarTotal", "0 / 150", 44, Color.White, Vector2.Zero, Vector2.One, null, new Vector2(30, 0), new Vector2(-60, 0), bold: true);
     }
 
     private static Button Mode(SceneObject panel, mainMenu menu, string name, string word, string text, string line, Color color, float x)

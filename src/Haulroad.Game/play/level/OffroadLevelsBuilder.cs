@@ -121,6 +121,8 @@ public static class OffroadLevelsBuilder
 
         var route = level.AddComponent<LevelRoute>();
         route.Waypoints = l.Route.Select(p => new Vector3(p.X, shape.Height(p.X, p.Z), p.Z)).ToArray();
+        // The waypoints between the start and the finish are the crossings of the road grid.
+        route.Junctions = route.Waypoints[1..^1];
         return level;
     }
 }

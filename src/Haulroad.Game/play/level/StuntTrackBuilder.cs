@@ -120,6 +120,7 @@ public static class StuntTrackBuilder
         }
         points[^1] = lastTo - lastDir * 10f;
         route.Waypoints = points.ToArray();
+        route.Junctions = layout[..^1].Select(piece => piece.To).ToArray();
         return obj;
     }
 

@@ -3,6 +3,7 @@ using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Scenes;
 using Haulroad.Engine.UI;
 using Haulroad.Game.Core;
+using Haulroad.Game.Records;
 using Haulroad.Game.Settings;
 using Haulroad.Packages.Vehicles;
 
@@ -63,6 +64,15 @@ public static class PlayHud
         play.minsText = ScreenKit.Label(clock.SceneObject, "MinsText", "00", 58, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null, new Vector2(10, 0), new Vector2(80, 70), bold: true);
         ScreenKit.Label(clock.SceneObject, "Colon", ":", 58, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null, new Vector2(55, 4), new Vector2(20, 70), bold: true);
         play.secondsText = ScreenKit.Label(clock.SceneObject, "SecondsText", "00", 58, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null, new Vector2(100, 0), new Vector2(80, 70), bold: true);
+
+        // Under the column, for a few seconds after each junction: the run against the record there.
+        var split = ScreenKit.Box(panel, "Split", Glass, topLeft, new Vector2(180, -70 - 3 * HudRowStep), new Vector2(280, 100), 24);
+        split.OutlineColor = Rim;
+        split.OutlineWidth = 3;
+        var splits = play.SceneObject.AddComponent<SplitDisplay>();
+        splits.Box = split.SceneObject;
+        splits.SplitText = ScreenKit.Label(split.SceneObject, "SplitText", "", 52, Color.White, Vector2.Zero, Vector2.One, bold: true);
+        splits.Recorder = play.Recorder;
 
         // The clock, cash and load stack down the top-left corner: a row of them ran under the ads'
         // banner at the top centre on every window but the widest.
@@ -146,11 +156,11 @@ public static class PlayHud
     {
         var screen = Screen(canvas, "CompletePanel", "LEVEL COMPLETE", Green, new Vector2(1200, 900));
         var card = screen.Find("Card")!;
-        var star = StarTexture();
+        var star = ScreenKit.StarTexture();
         var stars = new SceneObject[5];
         for (var k = 0; k < 5; k++)
         {
-            var slot = ScreenKit.Box(card, $"StarSlot{k + 1}", new Color(255, 255, 255, 30), new Vector2(0.5f, 1), new Vector2((k - 2) * 150, -230), new Vector2(130, 130), 65);
+            var slot = ScreenKit.Box(card, $"StarSlot{k + 1}", new Color(255, 255, 255, 30), new Vector2(0.5f, 1), new Vector2((k - 2) * 140, -215), new Vector2(110, 110), 55);
             var image = card.Runtime.CreateObject($"Star{k + 1}", slot.SceneObject).AddComponent<Image>();
             image.Sprite = new Sprite("star", star);
             image.Color = new Color(255, 200, 40);
@@ -160,12 +170,14 @@ public static class PlayHud
         }
         (play.Star1, play.Star2, play.Star3, play.Star4, play.Star5) = (stars[0], stars[1], stars[2], stars[3], stars[4]);
 
+        // The run against the record, then the money.
+        play.RecordLines = RecordLines.Build(card, -310);
         play.CashPickedNmbrText = Row(card, "CashPicked", "Cash picked", 0);
         play.LevelCashNmbrText = Row(card, "LevelCash", "Level reward", 1);
         play.OldTotalCashNmbrText = Row(card, "OldTotalCash", "Old total", 2);
         play.NewTotalCashNmbrText = Row(card, "NewTotalCash", "New total", 3);
         play.cargoDeliveredText = ScreenKit.Label(card, "CargoDeliveredText", "Cargo delivered", 40, ScreenKit.Paper,
-            new Vector2(0.5f, 1), new Vector2(0.5f, 1), null, new Vector2(0, -700), new Vector2(1000, 60));
+            new Vector2(0.5f, 1), new Vector2(0.5f, 1), null, new Vector2(0, -690), new Vector2(1000, 56));
 
         var bottom = new Vector2(0.5f, 0);
         Command(card, play, "ReplayBtn", "replay", "REPLAY", Blue, bottom, new Vector2(-390, 90), new Vector2(240, 100));
@@ -178,11 +190,11 @@ public static class PlayHud
 
     private static TextLabel Row(SceneObject card, string name, string caption, int row)
     {
-        var y = -360 - row * 80;
-        ScreenKit.Label(card, name + "Caption", caption, 44, ScreenKit.Paper, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1, 0.5f),
-            new Vector2(-20, y), new Vector2(420, 70), TextAlignment.Right);
-        return ScreenKit.Label(card, name + "NmbrText", "00", 48, Amber, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 0.5f),
-            new Vector2(20, y), new Vector2(420, 70), TextAlignment.Left, bold: true);
+        var y = -440 - row * 58;
+        ScreenKit.Label(card, name + "Caption", caption, 40, ScreenKit.Paper, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(1, 0.5f),
+            new Vector2(-20, y), new Vector2(420, 54), TextAlignment.Right);
+        return ScreenKit.Label(card, name + "NmbrText", "00", 44, Amber, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 0.5f),
+            new Vector2(20, y), new Vector2(420, 54), TextAlignment.Left, bold: true);
     }
 
     private static SceneObject BuildGameOver(SceneObject canvas, inPlay play)
@@ -237,34 +249,5 @@ public static class PlayHud
         ScreenKit.Label(cover.SceneObject, "Text", "Loading...", 48, ScreenKit.Paper, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), null,
             new Vector2(0, -40), new Vector2(800, 80));
         return cover.SceneObject;
-    }
-
-    /// <summary>A five-pointed star drawn into a texture.</summary>
-    public static Texture StarTexture(int size = 128)
-    {
-        var px = new byte[size * size * 4];
-        var pts = new Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var r = i % 2 == 0 ? 0.48f : 0.2f;
-            pts[i] = new Vector2(0.5f + r * MathF.Cos(a), 0.5f + r * MathF.Sin(a)) * size;
-        }
-        for (var y = 0; y < size; y++)
-            for (var x = 0; x < size; x++)
-            {
-                var inside = false;
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                for (int i = 0, j = 9; i < 10; j = i++)
-                {
-                    if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) &&
-                        p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
-                        inside = !inside;
-                }
-                var k = (y * size + x) * 4;
-                px[k] = px[k + 1] = px[k + 2] = 255;
-                px[k + 3] = inside ? (byte)255 : (byte)0;
-            }
-        return new Texture("star", size, size, px) { Repeat = false };
     }
 }

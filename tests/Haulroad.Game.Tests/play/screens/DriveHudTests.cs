@@ -167,7 +167,7 @@ public sealed class DriveHudTests
         f.Play.ReachFinish();
         Assert.True(f.Game.Host.AdvanceUntil(() => f.Play.completePanel!.ActiveSelf, 10));
         Assert.True(f.Play.completePanel!.ActiveSelf);
-        Assert.Equal($"Cargo delivered: {tally.Total} of {tally.Total} wood logs - all of it!", f.Play.cargoDeliveredText!.Text);
+        Assert.Equal($"Cargo delivered: {tally.Total}/{tally.Total} wood logs - all of it!", f.Play.cargoDeliveredText!.Text);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Haulroad.Game.Tests.Play.Screens;
 /// <summary>The driving screen, its popups and the settings screen on canvases of every window shape.</summary>
 public sealed class PlayLayoutTests
 {
-    private static readonly string[] HudBoxes = ["Clock", "Cash", "Load", "RouteMap", "Speedometer", "KeysHint"];
+    private static readonly string[] HudBoxes = ["Clock", "Split", "Cash", "Load", "RouteMap", "Speedometer", "KeysHint"];
 
     [Theory]
     [MemberData(nameof(ScreenLayout.CanvasShapes), MemberType = typeof(ScreenLayout))]
@@ -20,8 +20,9 @@ public sealed class PlayLayoutTests
         var play = f.Play;
         var canvas = f.Game.Runtime.CanvasRect;
         var settings = SettingsScreen.Find(f.Game.Runtime)!;
-        // Everything the driving screen can show at once: the load once counted, the map once drawn, the keys on a first level.
-        foreach (var box in new[] { "Load", "RouteMap", "KeysHint" }) play.playPanel!.FindDeep(box)!.Show();
+        // Everything the driving screen can show at once: the load once counted, the map once drawn, the keys on a first level,
+        // a split at a junction.
+        foreach (var box in new[] { "Load", "RouteMap", "KeysHint", "Split" }) play.playPanel!.FindDeep(box)!.Show();
 
         var popups = new[] { play.pausePanel!, play.completePanel!, play.gameOverPanel!, play.ControlPopUp! };
         var screens = new List<(string Name, SceneObject Root, Action Show)>
@@ -53,8 +54,10 @@ public sealed class PlayLayoutTests
                 var cardRect = card.GetComponent<RectTransform>()!.GetCanvasRect();
                 faults.AddRange(ScreenLayout.Faults(name, [("Card", cardRect)], canvas));
             }
+            // On a card, every line of text it carries too (the complete screen's record, money and cargo lines).
             var controls = ScreenLayout.Controls(card ?? root, (o, inButton) => !inButton
-                && (o.Name is "Title" || o.Name.StartsWith("StarSlot", StringComparison.Ordinal) || card == null && HudBoxes.Contains(o.Name)));
+                && (o.Name is "Title" || o.Name.StartsWith("StarSlot", StringComparison.Ordinal) || card == null && HudBoxes.Contains(o.Name)
+                    || card != null && o.Parent == card && o.GetComponent<TextLabel>() != null));
             Assert.True(controls.Count >= 3, $"{name}: only {controls.Count} controls found");
             faults.AddRange(ScreenLayout.Faults(name, controls, canvas));
         }
