@@ -44,6 +44,8 @@ public sealed partial class inPlay
         {
             var load = trailer == null ? null : TrailerBuilder.BedOf(trailer);
             Ghost = GhostRig.Spawn(Runtime, Recorder, record, vehicle.SceneObject, trailer, load);
+            var trace = Runtime.Services.Trace;
+            if (trace.Enabled) trace.Write("ghost", ("level", Level.SetWord + " " + LevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("centis", record.Centis));
         }
     }
 

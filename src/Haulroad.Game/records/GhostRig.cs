@@ -13,7 +13,7 @@ namespace Haulroad.Game.Records;
 public sealed class GhostRig : Component
 {
     /// <summary>The pale blue the copy is tinted towards, and how see-through it is.</summary>
-    public static readonly Color Tint = new(150, 210, 255, 110);
+    public static readonly Color Tint = new(140, 215, 255, 130);
 
     public RunRecorder? Recorder;
     public GhostTrack? Track;

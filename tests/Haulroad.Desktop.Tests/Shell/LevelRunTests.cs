@@ -38,64 +38,7 @@ public sealed class LevelRunTests : IDisposable
     public void Off_road_level_1_is_driven_to_its_finish_on_the_keyboard_alone(string accelerate, string? settings)
     {
         var trace = _home.File("keyboard.jsonl");
-        var script = _home.Write("keyboard.txt", """
-            # Off-road level 1 on the keyboard alone, as a player drives it: wait for the road to appear, hold
-            # Up to go, lift off and tap Down before each bend, hold Left through the two left-hand bends, and
-            # tap Left and Right to keep to the road. Times in seconds from the start.
-            2.40 key down Up
-            8.00 key up Up
-            10.40 key down Up
-            11.20 key up Up
-            13.00 key down Down
-            13.40 key up Down
-            18.20 key down Left
-            19.40 key down Up
-            20.00 key up Up
-            21.60 key down Up
-            22.20 key up Left
-            22.60 key down Right
-            23.40 key up Right
-            24.20 key down Left
-            24.40 key up Left
-            25.00 key up Up
-            25.80 key down Left
-            26.00 key up Left
-            27.40 key down Up
-            28.20 key up Up
-            30.60 key down Up
-            31.40 key up Up
-            31.40 key down Down
-            31.80 key up Down
-            35.80 key down Left
-            38.60 key down Up
-            39.80 key up Left
-            40.20 key down Right
-            41.20 key up Right
-            41.60 key down Left
-            42.40 key up Left
-            42.40 key up Up
-            42.60 key down Right
-            43.40 key up Right
-            43.80 key down Left
-            44.20 key down Up
-            44.40 key up Left
-            45.20 key down Right
-            45.20 key up Up
-            45.80 key up Right
-            46.40 key down Left
-            47.00 key up Left
-            47.60 key down Up
-            48.00 key down Right
-            48.40 key up Up
-            48.60 key up Right
-            49.20 key down Left
-            49.80 key up Left
-            50.20 key down Up
-            50.40 key down Right
-            51.00 key up Right
-            51.00 key up Up
-            51.80 key down Left
-            """.Replace(" Up", " " + accelerate, StringComparison.Ordinal));
+        var script = _home.Write("keyboard.txt", LevelOneDrive.Script(0).Replace(" Up", " " + accelerate, StringComparison.Ordinal));
         string[] withSettings = settings == null ? [] : ["--settings", _home.Write("settings.json", settings)];
 
         var r = Executable.Run(_home, ["--headless", "--scene", "InPlay", "--mode", "offroadmode", "--cargo", "WoodLogs",

@@ -27,7 +27,7 @@ internal static class ModeScreen
     /// <summary>Under a mode button: a star and the set's best stars of all it could hold.</summary>
     private static TextLabel StarTotal(SceneObject panel, string name, float x)
     {
-        var box = ScreenKit.Box(panel, name, Glass, new Vector2(0.5f, 0.5f), new Vector2(x, -250), new Vector2(360, 80), 40);
+        var box = ScreenKit.Box(panel, name, Glass, new Vector2(0.5f, 0.5f), new Vector2(x, -265), new Vector2(360, 80), 40);
         var star = panel.Runtime.CreateObject("Star", box.SceneObject).AddComponent<Image>();
         star.Sprite = new Sprite("star", ScreenKit.StarTexture(64));
         star.Color = new Color(255, 200, 40);
