@@ -15,22 +15,23 @@ public static class SettingsChange
     public static string? Apply(EngineServices services, AppSettings settings)
     {
         services.Settings = settings;
-        return Save(services);
+        return Save(services, []);
     }
 
     /// <summary>Applies the game's own <paramref name="settings"/> the same way.</summary>
     public static string? Apply(EngineServices services, GameSettings settings)
     {
         GameRuntime.ChangeSettings(settings);
-        return Save(services);
+        return Save(services, settings.ScreenEntries());
     }
 
-    private static string? Save(EngineServices services)
+    /// <param name="gameEntries">The game's own entries that changed (the file keeps the others as they are).</param>
+    private static string? Save(EngineServices services, IEnumerable<(string Name, System.Text.Json.Nodes.JsonNode? Value)> gameEntries)
     {
         if (services.SettingsFile is not { } path) return null;
         try
         {
-            SettingsWriter.Save(path, services.Settings, GameSettings.EntryNames, GameRuntime.Settings.ScreenEntries());
+            SettingsWriter.Save(path, services.Settings, GameSettings.EntryNames, gameEntries);
             return null;
         }
         catch (SettingsException e)
