@@ -39,7 +39,7 @@ public sealed class SettingsScreenTests
         Assert.Equal(0.9, services.Settings.MasterVolume, 6);
         Assert.Equal(0.9f, f.Game.Runtime.Audio.MasterVolume, 4);
         Assert.Equal(0.9f * 0.9f, f.Game.Runtime.Audio.VolumeFor(Engine.Audio.AudioGroup.Engine), 4);
-        var saved = AppSettings.Load(services.SettingsFile!, mustExist: true, Haulroad.Game.Core.GameSettings.EntryNames);
+        var saved = AppSettings.Load(services.SettingsFile!, mustExist: true);
         Assert.Equal((0.9, 0.9), (saved.MasterVolume, saved.EngineVolume));
 
         screen.ShowPage(0);
@@ -67,7 +67,7 @@ public sealed class SettingsScreenTests
         var services = f.Game.Runtime.Services;
         var before = services.Settings;
         Assert.Null(Haulroad.Game.Settings.SettingsChange.Apply(services, before with { FullScreen = !before.FullScreen }));
-        var saved = AppSettings.Load(services.SettingsFile!, mustExist: true, Haulroad.Game.Core.GameSettings.EntryNames);
+        var saved = AppSettings.Load(services.SettingsFile!, mustExist: true);
         Assert.Equal(!before.FullScreen, saved.FullScreen);
         Assert.Equal(!before.FullScreen, services.Settings.FullScreen);
     }
