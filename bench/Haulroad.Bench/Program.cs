@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["store"] = StoreBench.Run,
     ["frame"] = FrameBench.Run,
     ["level"] = LevelBench.Run,
+    ["levels"] = LevelSweep.Run,
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

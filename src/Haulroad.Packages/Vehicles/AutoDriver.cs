@@ -6,17 +6,21 @@ namespace Haulroad.Packages.Vehicles;
 /// <summary>
 /// Drives its truck along a route of waypoints by itself (the game's <c>--autodrive</c>): pure-pursuit
 /// steering toward a point on the route ahead, the look-ahead growing with speed; a speed plan that
-/// brakes in time for sharp corners (the corner speed comes from the turn at the next waypoint and at
-/// the one after it) and stops at the last waypoint. While enabled it switches the truck's
-/// <see cref="PlayerDriver"/> off and gives it back when disabled.
+/// brakes in time for corners, slow stretches (mud, water) and the stop at the last waypoint, holds a
+/// corner's speed until the trailer is round too, and never turns harder than the load's grip allows.
+/// While enabled it switches the truck's <see cref="PlayerDriver"/> off and gives it back when disabled.
 /// </summary>
 public sealed class AutoDriver : Component
 {
     private Vector3[] _route = [];
-    private Vector3 _start;
-    private int _next;
+    private RoutePlan? _plan;
+    private SlowZone[] _zones = [];
+    private int _leg;
     private VehicleController? _controller;
     private PlayerDriver? _silenced;
+    private readonly Func<float, float> _cornerSpeed;
+
+    public AutoDriver() => _cornerSpeed = CornerSpeed;
 
     /// <summary>Cruising speed on straights, m/s.</summary>
     public float CruiseSpeedMetresPerSecond { get; set; } = 12f;
@@ -26,6 +30,12 @@ public sealed class AutoDriver : Component
 
     /// <summary>Deceleration planned for slowing down, m/s² (gentle, so the cargo stays on).</summary>
     public float PlannedDecelerationMetresPerSecondSquared { get; set; } = 1.5f;
+
+    /// <summary>Most sideways acceleration asked of the load in a turn, m/s².</summary>
+    public float LateralAccelerationLimit { get; set; } = 2.5f;
+
+    /// <summary>How far past a corner's waypoint its speed still holds, metres (about the rig's length).</summary>
+    public float CornerExitMetres { get; set; } = 14f;
 
     /// <summary>Look-ahead at a standstill, metres, and how much it grows per m/s of speed.</summary>
     public float MinLookAheadMetres { get; set; } = 6f;
@@ -38,7 +48,7 @@ public sealed class AutoDriver : Component
     public bool Finished { get; private set; }
 
     /// <summary>Index of the waypoint being driven to.</summary>
-    public int NextWaypoint => _next;
+    public int NextWaypoint => _leg;
 
     public IReadOnlyList<Vector3> Route => _route;
 
@@ -47,9 +57,17 @@ public sealed class AutoDriver : Component
     {
         ArgumentNullException.ThrowIfNull(waypoints);
         _route = waypoints.ToArray();
-        _next = 0;
+        _leg = 0;
         Finished = _route.Length == 0;
-        _start = Transform.Position;
+        _plan = _route.Length == 0 ? null : new RoutePlan(Transform.Position, _route, _zones);
+    }
+
+    /// <summary>Stretches to cross slowly (set before the route, or the route is planned again with them).</summary>
+    public void SetSlowZones(IEnumerable<SlowZone> zones)
+    {
+        ArgumentNullException.ThrowIfNull(zones);
+        _zones = zones.ToArray();
+        if (_plan != null) _plan = new RoutePlan(_plan.PointAt(0f), _route, _zones);
     }
 
     protected override void OnEnabled()
@@ -74,24 +92,25 @@ public sealed class AutoDriver : Component
         var controller = _controller;
         if (controller == null || controller.IsDestroyed) return;
         var input = controller.Input;
-        if (Finished || _route.Length == 0)
+        var plan = _plan;
+        if (Finished || plan == null)
         {
             input.Clear();
             return;
         }
 
-        var position = Flat(Transform.Position);
-        var forward = Flat(Transform.Forward);
+        var position = RoutePlan.Flat(Transform.Position);
+        var forward = RoutePlan.Flat(Transform.Forward);
         if (forward.LengthSquared() < 1e-6f) forward = Vector3.UnitZ;
         forward = Vector3.Normalize(forward);
         var speed = controller.ForwardSpeedMetresPerSecond;
         // Pure pursuit steers the rear axle (the tandem), which is where the truck turns about.
         var rear = position - forward * (controller.Spec.WheelbaseM * 0.5f);
 
-        AdvanceWaypoint(position);
-        var last = Flat(_route[^1]);
-        var toEnd = Vector3.Distance(position, last);
-        if (_next == _route.Length - 1 && toEnd < FinishRadiusMetres && MathF.Abs(speed) < 1f)
+        plan.Advance(position, ref _leg, FinishRadiusMetres);
+        var toEnd = Vector3.Distance(position, plan.End);
+        var onLastLeg = _leg == plan.Legs - 1;
+        if (onLastLeg && toEnd < FinishRadiusMetres && MathF.Abs(speed) < 1f)
         {
             Finished = true;
             input.Clear();
@@ -100,28 +119,17 @@ public sealed class AutoDriver : Component
 
         // Steering: aim at the point one look-ahead down the route from the rear axle.
         var lookAhead = MinLookAheadMetres + LookAheadSecondsOfSpeed * MathF.Max(0f, speed);
-        var target = PointAhead(rear, lookAhead);
-        var d = target - rear;
-        var right = Vector3.Cross(forward, Vector3.UnitY); // the truck's right is its −x
-        var alpha = MathF.Atan2(Vector3.Dot(d, right), Vector3.Dot(d, forward));
-        var distance = MathF.Max(1f, d.Length());
-        var wheelAngle = MathF.Atan(2f * controller.Spec.WheelbaseM * MathF.Sin(alpha) / distance) * (180f / MathF.PI);
-        var lockDegrees = controller.MaxSteerDegrees / (1f + MathF.Abs(speed) / controller.SteerHalvingSpeed);
-        var steer = Math.Clamp(wheelAngle / MathF.Max(1f, lockDegrees), -1f, 1f);
+        var target = plan.PointAt(plan.Along(rear, _leg) + lookAhead);
+        var steer = PursuitSteer(controller, rear, forward, target, speed);
 
-        // Speed: the slowest of cruising, the next two corners and the stop, each reachable with gentle braking.
-        var wanted = MathF.Min(CruiseSpeedMetresPerSecond, controller.MaxSpeedMetresPerSecond * 0.9f);
-        var along = Vector3.Distance(position, Flat(_route[_next]));
-        for (var k = _next; k < _route.Length && k <= _next + 1; k++)
-        {
-            if (k > _next) along += Vector3.Distance(Flat(_route[k - 1]), Flat(_route[k]));
-            var cornerSpeed = k == _route.Length - 1 ? 0f : CornerSpeed(k);
-            var slack = k == _route.Length - 1 ? FinishRadiusMetres * 0.5f : 0f;
-            var reachable = MathF.Sqrt(cornerSpeed * cornerSpeed + 2f * PlannedDecelerationMetresPerSecondSquared * MathF.Max(0f, along - slack));
-            wanted = MathF.Min(wanted, reachable);
-        }
+        // Speed: the slowest of cruising, the corners and slow stretches ahead and the stop, each
+        // reachable with gentle braking; and no faster than the load takes the turn the wheels make now.
+        var along = plan.Along(position, _leg);
+        var wanted = plan.SpeedLimit(along, MathF.Min(CruiseSpeedMetresPerSecond, controller.MaxSpeedMetresPerSecond * 0.9f),
+            PlannedDecelerationMetresPerSecondSquared, _cornerSpeed, CornerExitMetres, FinishRadiusMetres * 0.5f);
+        wanted = MathF.Min(wanted, TurnSpeedLimit(controller, LateralAccelerationLimit));
         // Near the end creep in rather than stop short.
-        if (_next == _route.Length - 1 && toEnd > FinishRadiusMetres * 0.5f) wanted = MathF.Max(wanted, 1.5f);
+        if (onLastLeg && toEnd > FinishRadiusMetres * 0.5f) wanted = MathF.Max(wanted, 1.5f);
 
         var error = wanted - speed;
         var throttle = error > 0 ? Math.Clamp(error * 0.6f, 0f, 1f) : 0f;
@@ -130,63 +138,31 @@ public sealed class AutoDriver : Component
         input.Set(throttle, brake, steer);
     }
 
-    private void AdvanceWaypoint(Vector3 position)
+    /// <summary>Steering, −1 to 1, that puts the rear axle on an arc through <paramref name="target"/> (pure pursuit).</summary>
+    internal static float PursuitSteer(VehicleController controller, Vector3 rear, Vector3 forward, Vector3 target, float speed)
     {
-        while (_next < _route.Length - 1)
-        {
-            var from = _next == 0 ? Flat(_start) : Flat(_route[_next - 1]);
-            var to = Flat(_route[_next]);
-            var segment = to - from;
-            var lengthSquared = segment.LengthSquared();
-            var t = lengthSquared > 1e-6f ? Vector3.Dot(position - from, segment) / lengthSquared : 1f;
-            if (t < 1f && Vector3.Distance(position, to) > FinishRadiusMetres) break;
-            _next++;
-        }
+        var d = target - rear;
+        var right = Vector3.Cross(forward, Vector3.UnitY); // the truck's right is its −x
+        var alpha = MathF.Atan2(Vector3.Dot(d, right), Vector3.Dot(d, forward));
+        var distance = MathF.Max(1f, d.Length());
+        var wheelAngle = MathF.Atan(2f * controller.Spec.WheelbaseM * MathF.Sin(alpha) / distance) * (180f / MathF.PI);
+        var lockDegrees = controller.MaxSteerDegrees / (1f + MathF.Abs(speed) / controller.SteerHalvingSpeed);
+        return Math.Clamp(wheelAngle / MathF.Max(1f, lockDegrees), -1f, 1f);
     }
 
-    /// <summary>The point <paramref name="lookAhead"/> metres down the route from where <paramref name="from"/> projects onto it.</summary>
-    private Vector3 PointAhead(Vector3 from, float lookAhead)
+    /// <summary>The speed at which the turn the front wheels make now asks <paramref name="lateral"/> m/s² of the load.</summary>
+    internal static float TurnSpeedLimit(VehicleController controller, float lateral)
     {
-        var a = _next == 0 ? Flat(_start) : Flat(_route[_next - 1]);
-        var b = Flat(_route[_next]);
-        var segment = b - a;
-        var length = segment.Length();
-        var t = length > 1e-3f ? Math.Clamp(Vector3.Dot(from - a, segment) / (length * length), 0f, 1f) : 1f;
-        var point = a + segment * t;
-        var left = lookAhead;
-        var i = _next;
-        while (true)
-        {
-            var end = Flat(_route[i]);
-            var step = Vector3.Distance(point, end);
-            if (step >= left) return point + (end - point) * (left / step);
-            left -= step;
-            point = end;
-            if (++i >= _route.Length)
-            {
-                // Past the last waypoint: keep pointing along the last leg.
-                var lastLeg = _route.Length > 1 ? Flat(_route[^1]) - Flat(_route[^2]) : end - a;
-                return lastLeg.LengthSquared() > 1e-6f ? end + Vector3.Normalize(lastLeg) * left : end;
-            }
-        }
+        var tan = MathF.Tan(MathF.Abs(controller.SteerAngleDegrees) * (MathF.PI / 180f));
+        if (tan < 1e-3f) return float.MaxValue;
+        return MathF.Sqrt(lateral * controller.Spec.WheelbaseM / tan);
     }
 
-    /// <summary>Safe speed through waypoint <paramref name="k"/>, from how sharply the route turns there.</summary>
-    private float CornerSpeed(int k)
+    /// <summary>Safe speed through a turn of <paramref name="turnDegrees"/>: 90° gives the corner speed, sharper turns less, gentle ones more.</summary>
+    private float CornerSpeed(float turnDegrees)
     {
-        var before = k == 0 ? Flat(_start) : Flat(_route[k - 1]);
-        var at = Flat(_route[k]);
-        var after = Flat(_route[k + 1]);
-        var inDir = at - before;
-        var outDir = after - at;
-        if (inDir.LengthSquared() < 1e-6f || outDir.LengthSquared() < 1e-6f) return CruiseSpeedMetresPerSecond;
-        var cos = Vector3.Dot(Vector3.Normalize(inDir), Vector3.Normalize(outDir));
-        var turnDegrees = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * (180f / MathF.PI);
         if (turnDegrees < 10f) return CruiseSpeedMetresPerSecond;
-        // 90° gives the corner speed; sharper turns slow down further, gentle ones less.
         var scale = 90f / turnDegrees;
         return Math.Clamp(CornerSpeedMetresPerSecond * MathF.Sqrt(scale), 2.5f, CruiseSpeedMetresPerSecond);
     }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
