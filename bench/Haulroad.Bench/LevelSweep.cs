@@ -20,6 +20,9 @@ namespace Haulroad.Bench;
 /// </summary>
 public static class LevelSweep
 {
+    /// <summary>Who drives: "auto" (the game's auto-driver) or "model" (the keyboard player's model).</summary>
+    private static string Driver = "auto";
+
     /// <summary>Headroom past the level's clock: a run that has not ended by then is reported as stuck.</summary>
     private const double SpareSeconds = 10;
 
@@ -30,6 +33,7 @@ public static class LevelSweep
         string[]? cargos = null;
         var jobs = Math.Min(6, System.Environment.ProcessorCount);
         string? child = null;
+        var driver = "auto";
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -40,6 +44,7 @@ public static class LevelSweep
                 case "--cargos": cargos = Next().Split(','); break;
                 case "--jobs": jobs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--child": child = Next(); break;
+                case "--driver": driver = Driver = Next(); break;
                 case "--trace":
                     {
                         // One run in this process, a line every so often: --trace offroad:15:WoodLogs[:seconds]
@@ -53,6 +58,8 @@ public static class LevelSweep
                 default: Console.Error.WriteLine($"unknown flag {args[i]}"); return 2;
             }
         }
+        if (driver is not ("auto" or "model")) { Console.Error.WriteLine("--driver: auto or model"); return 2; }
+        Driver = driver;
         if (child != null) return RunChild(child);
 
         cargos ??= GameData.Catalogue.Cargos.Select(c => c.Name).ToArray();
@@ -105,7 +112,7 @@ public static class LevelSweep
             store.SetInt(mode == "offroadmode" ? PreferenceKeys.CurrentLevel : PreferenceKeys.CurrentLevelImpossible, spec.Level);
             store.SetString("IsAdRemoved", "Yes");
             using var host = new EngineHost(services);
-            LaunchOptions.Current = new LaunchOptions { Autodrive = true };
+            LaunchOptions.Current = new LaunchOptions { Autodrive = Driver == "auto" };
             HaulroadGame.Install(host.Runtime);
             gamecontroller.Mode = mode;
             gamecontroller.CurrentCargoName = spec.Cargo;
@@ -132,6 +139,15 @@ public static class LevelSweep
                     zonesSet = true;
                     auto.SetSlowZones(Patches(host.Runtime));
                 }
+                if (Driver == "model" && play.RoadShown && !zonesSet)
+                {
+                    zonesSet = true;
+                    var truck = VehicleSceneManager.Find(host.Runtime)!.ActivePlayerVehicle!.SceneObject;
+                    var model = truck.AddComponent<KeyboardDriver>();
+                    Model(model, mode == "offroadmode");
+                    model.SetSlowZones(Patches(host.Runtime));
+                    model.SetRoute(play.CurrentLevelObject!.GetComponent<LevelRoute>()!.Waypoints);
+                }
                 if (play.RoadShown) driving++;
                 if (traceEverySeconds > 0 && i % Math.Max(1, (int)(traceEverySeconds * 60)) == 0) TraceLine(host.Runtime, play, i / 60.0);
             }
@@ -148,6 +164,17 @@ public static class LevelSweep
         {
             store.Dispose();
         }
+    }
+
+    /// <summary>How the keyboard player drives each set.</summary>
+    private static void Model(KeyboardDriver model, bool offroad)
+    {
+        if (offroad) return;
+        model.CruiseSpeedMetresPerSecond = 11f;
+        model.CornerSpeedMetresPerSecond = 4f;
+        model.MinLookAheadMetres = 6f;
+        model.LookAheadSecondsOfSpeed = 0.7f;
+        model.LineWanderMetres = 0.6f;
     }
 
     private static List<SlowZone> Patches(EngineRuntime runtime)
@@ -170,10 +197,11 @@ public static class LevelSweep
         var v = VehicleSceneManager.Find(runtime)?.ActivePlayerVehicle;
         if (v == null) return;
         var auto = v.SceneObject.GetComponent<AutoDriver>();
+        var model = v.SceneObject.GetComponent<KeyboardDriver>();
         var p = v.Transform.Position;
         var input = v.Input;
         Console.WriteLine(FormattableString.Invariant(
-            $"  t={t,6:0.0} {Pieces(runtime)} clock={play.thislevelTime,3} pos=({p.X,7:0.0},{p.Y,5:0.0},{p.Z,7:0.0}) v={v.ForwardSpeedMetresPerSecond,5:0.0} gear={v.Gear} rpm={v.Rpm,5:0} thr={input.Throttle:0.00} brk={input.Brake:0.00} st={input.Steer,5:0.00} wp={auto?.NextWaypoint} drag={v.Body?.LinearDrag:0.00} cargo={play.Cargo?.OnBoard}/{play.Cargo?.Total} grounded={v.GroundedWheelCount}{Hitch(runtime)}"));
+            $"  t={t,6:0.0} {Pieces(runtime)} clock={play.thislevelTime,3} pos=({p.X,7:0.0},{p.Y,5:0.0},{p.Z,7:0.0}) v={v.ForwardSpeedMetresPerSecond,5:0.0} gear={v.Gear} rpm={v.Rpm,5:0} thr={input.Throttle:0.00} brk={input.Brake:0.00} st={input.Steer,5:0.00} wp={auto?.NextWaypoint}{model?.NextWaypoint} keys={model?.Keys} plan={model?.PlannedSpeed:0.0} drag={v.Body?.LinearDrag:0.00} cargo={play.Cargo?.OnBoard}/{play.Cargo?.Total} grounded={v.GroundedWheelCount}{Hitch(runtime)}"));
     }
 
     private static string Hitch(EngineRuntime runtime)
@@ -236,6 +264,8 @@ public static class LevelSweep
             var psi = new ProcessStartInfo(System.Environment.ProcessPath!) { RedirectStandardOutput = true };
             if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(typeof(LevelSweep).Assembly.Location);
             psi.ArgumentList.Add("levels");
+            psi.ArgumentList.Add("--driver");
+            psi.ArgumentList.Add(Driver);
             psi.ArgumentList.Add("--child");
             psi.ArgumentList.Add(string.Join(',', slice));
             using var p = Process.Start(psi)!;

@@ -40,7 +40,8 @@ public sealed class RoutePlan
         {
             var a = _points[i] - _points[i - 1];
             var b = _points[i + 1] - _points[i];
-            if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f) continue;
+            // A leg of less than a metre (a start on the first waypoint) has no direction to turn from.
+            if (a.LengthSquared() < 1f || b.LengthSquared() < 1f) continue;
             var cos = Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b));
             _turnDegrees[i] = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * (180f / MathF.PI);
         }
