@@ -6,7 +6,6 @@ using Haulroad.Game;
 using Haulroad.Game.Core;
 using Haulroad.Game.Data;
 using Haulroad.Game.Play;
-using Haulroad.Game.Scenes;
 using Haulroad.Packages.Vehicles;
 
 namespace Haulroad.Bench;
@@ -112,7 +111,7 @@ public static class LevelSweep
             store.SetInt(mode == "offroadmode" ? PreferenceKeys.CurrentLevel : PreferenceKeys.CurrentLevelImpossible, spec.Level);
             store.SetString("IsAdRemoved", "Yes");
             using var host = new EngineHost(services);
-            LaunchOptions.Current = new LaunchOptions { Autodrive = Driver == "auto" };
+            LaunchOptions.Current = new LaunchOptions { Autodrive = true, AutodriveAsPlayer = Driver == "model" };
             HaulroadGame.Install(host.Runtime);
             gamecontroller.Mode = mode;
             gamecontroller.CurrentCargoName = spec.Cargo;
@@ -129,25 +128,10 @@ public static class LevelSweep
                     if (!(b.SceneObject.CompareTag("cargo") || b.SceneObject.CompareTag("Cargo"))) b.SceneObject.AddComponent<CollisionProbe>();
             }
             var driving = 0;
-            var zonesSet = false;
             for (var i = 0; i < frames && play.Ending == LevelEnding.None; i++)
             {
                 host.Step(1.0 / 60);
                 CollisionProbe.Now = i / 60.0;
-                if (!zonesSet && VehicleSceneManager.Find(host.Runtime)?.ActivePlayerVehicle?.SceneObject.GetComponent<AutoDriver>() is { } auto)
-                {
-                    zonesSet = true;
-                    auto.SetSlowZones(Patches(host.Runtime));
-                }
-                if (Driver == "model" && play.RoadShown && !zonesSet)
-                {
-                    zonesSet = true;
-                    var truck = VehicleSceneManager.Find(host.Runtime)!.ActivePlayerVehicle!.SceneObject;
-                    var model = truck.AddComponent<KeyboardDriver>();
-                    Model(model, mode == "offroadmode");
-                    model.SetSlowZones(Patches(host.Runtime));
-                    model.SetRoute(play.CurrentLevelObject!.GetComponent<LevelRoute>()!.Waypoints);
-                }
                 if (play.RoadShown) driving++;
                 if (traceEverySeconds > 0 && i % Math.Max(1, (int)(traceEverySeconds * 60)) == 0) TraceLine(host.Runtime, play, i / 60.0);
             }
@@ -164,31 +148,6 @@ public static class LevelSweep
         {
             store.Dispose();
         }
-    }
-
-    /// <summary>How the keyboard player drives each set.</summary>
-    private static void Model(KeyboardDriver model, bool offroad)
-    {
-        if (offroad) return;
-        model.CruiseSpeedMetresPerSecond = 11f;
-        model.CornerSpeedMetresPerSecond = 4f;
-        model.MinLookAheadMetres = 6f;
-        model.LookAheadSecondsOfSpeed = 0.7f;
-        model.LineWanderMetres = 0.6f;
-    }
-
-    private static List<SlowZone> Patches(EngineRuntime runtime)
-    {
-        var zones = new List<SlowZone>();
-        var boxes = new List<Haulroad.Engine.Physics.BoxCollider>();
-        foreach (var root in runtime.Scenes.ActiveScene!.Roots) root.GetComponentsInChildren(boxes);
-        foreach (var box in boxes)
-        {
-            var o = box.SceneObject;
-            if (!box.IsTrigger || !(o.CompareTag("mudPatches") || o.CompareTag("water"))) continue;
-            zones.Add(new SlowZone(o.Transform.Position + box.Center, box.Size.X * 0.5f, box.Size.Z * 0.5f, 3f));
-        }
-        return zones;
     }
 
     /// <summary>Where the rig is and what it does, for looking into one run.</summary>

@@ -11,6 +11,9 @@ public sealed record LaunchOptions
     /// <summary>A driver steers the truck along the level's route to the finish.</summary>
     public bool Autodrive { get; init; }
 
+    /// <summary>With <see cref="Autodrive"/>: the keyboard player's model drives instead of the auto-driver (to time the levels as a person would).</summary>
+    public bool AutodriveAsPlayer { get; init; }
+
     /// <summary>The level set to start with ("offroadmode" or "impossiblemode"), or null to leave the controller's.</summary>
     public string? Mode { get; init; }
 

@@ -94,12 +94,12 @@ public sealed class VehiclePlayer : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (IsPatch(other)) SetDrag(PatchDrag);
+        if (IsPatch(other.SceneObject)) SetDrag(PatchDrag);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (IsPatch(other)) SetDrag(NormalDrag);
+        if (IsPatch(other.SceneObject)) SetDrag(NormalDrag);
     }
 
     // Every physics step in a patch writes the drag: keep the scene's vehicle hub at hand.
@@ -112,7 +112,8 @@ public sealed class VehiclePlayer : Component
         if (body != null) body.LinearDrag = drag;
     }
 
-    private static bool IsPatch(Collider other) => other.SceneObject.CompareTag("mudPatches") || other.SceneObject.CompareTag("water");
+    /// <summary>A mud or water patch, which slows the truck while it is inside.</summary>
+    internal static bool IsPatch(SceneObject o) => o.CompareTag("mudPatches") || o.CompareTag("water");
 
     /// <summary>Writes the linear drag of the active player vehicle's body, if there is one.</summary>
     internal static void SetPlayerDrag(Engine.EngineRuntime runtime, float drag)

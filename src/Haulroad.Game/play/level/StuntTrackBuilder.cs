@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulroad.Engine;
 using Haulroad.Engine.Physics;
+using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Rendering.ArtKit;
 using Haulroad.Engine.Scenes;
 using Haulroad.Game.Data;
@@ -72,19 +73,7 @@ public static class StuntTrackBuilder
         var obj = rt.CreateObject($"ImpossibleLevel{number}", parent);
         var layout = Layout(level);
         var track = rt.CreateObject("Track", obj);
-        for (var s = 0; s < layout.Length; s++)
-        {
-            var (from, to, heading) = layout[s];
-            var width = level.Segments[s].WidthM;
-            BuildDeck(rt, track, from, to, heading, width);
-            if (s < layout.Length - 1)
-            {
-                var next = level.Segments[s + 1];
-                var slope = MathF.Max(MathF.Abs(level.Segments[s].RiseM / level.Segments[s].LengthM), MathF.Abs(next.RiseM / next.LengthM));
-                BuildJoint(rt, track, to, MathF.Max(width, next.WidthM), slope);
-            }
-            if (s % 2 == 1) BuildPillar(rt, track, (from + to) / 2);
-        }
+        BuildDecks(rt, track, level, layout, solid: true);
 
         var (startFrom, startTo, startHeading) = layout[0];
         var start = rt.CreateObject("StartPos", obj);
@@ -128,57 +117,156 @@ public static class StuntTrackBuilder
     public static SceneObject BuildScenery(EngineRuntime rt, SceneObject parent, string name, ImpossibleLevel level)
     {
         var track = rt.CreateObject(name, parent);
-        var layout = Layout(level);
-        for (var s = 0; s < layout.Length; s++)
-        {
-            var (from, to, heading) = layout[s];
-            BuildDeck(rt, track, from, to, heading, level.Segments[s].WidthM, solid: false);
-            if (s % 2 == 1) BuildPillar(rt, track, (from + to) / 2);
-        }
+        BuildDecks(rt, track, level, Layout(level), solid: false);
         return track;
     }
 
-    private static void BuildDeck(EngineRuntime rt, SceneObject track, Vector3 from, Vector3 to, float heading, float width, bool solid = true)
+    /// <summary>
+    /// The decks as one continuous slab, its kerbs and pillars: each deck runs at its own width and
+    /// slope, and two decks meet on the line that halves the turn between them, both reaching it at
+    /// the same height, so a bend that also changes slope has no step on its inside and no hole on
+    /// its outside (boxes meeting there left up to half a metre of either).
+    /// </summary>
+    private static void BuildDecks(EngineRuntime rt, SceneObject track, ImpossibleLevel level, (Vector3 From, Vector3 To, float HeadingDegrees)[] layout, bool solid)
     {
-        var length = Vector3.Distance(from, to);
-        var flat = MathF.Sqrt(MathF.Pow(to.X - from.X, 2) + MathF.Pow(to.Z - from.Z, 2));
-        var pitch = -MathF.Atan2(to.Y - from.Y, flat) * 180f / MathF.PI;
-        var deck = rt.CreateObject("Deck", track);
-        deck.Transform.LocalPosition = (from + to) / 2 - new Vector3(0, DeckThicknessM / 2, 0);
-        deck.Transform.LocalEulerDegrees = new Vector3(pitch, heading, 0);
-        var size = new Vector3(width, DeckThicknessM, length);
-        SceneArt.Show(deck, SceneArt.BoxMesh(size), SceneArt.TrackDeck, isStatic: true);
-        if (solid) deck.AddComponent<BoxCollider>().Size = size;
-
-        // Kerbs along the middle of each side; left off near the joints so a corner can be cut.
-        var kerbLength = MathF.Max(0, length - width * 1.2f);
-        if (kerbLength < 2) return;
-        var kerb = new Vector3(0.5f, KerbHeightM, kerbLength);
-        foreach (var side in new[] { -1f, 1f })
+        var (left, right) = DeckEdges(level, layout);
+        var key = FormattableString.Invariant($"stunt decks {level.StartHeightM} {string.Join(';', level.Segments.Select(g => FormattableString.Invariant($"{g.LengthM},{g.WidthM},{g.TurnDegrees},{g.RiseM}")))}");
+        var mesh = SceneArt.Mesh(key, () => SlabMesh(left, right));
+        SceneArt.Show(track, mesh, SceneArt.TrackDeck, isStatic: true);
+        if (solid)
         {
-            var k = rt.CreateObject("Kerb", deck);
-            k.Transform.LocalPosition = new Vector3(side * (width / 2 - 0.25f), DeckThicknessM / 2 + KerbHeightM / 2, 0);
-            SceneArt.Show(k, SceneArt.BoxMesh(kerb), SceneArt.TrackEdge, isStatic: true);
-            if (solid) k.AddComponent<BoxCollider>().Size = kerb;
+            var (positions, indices) = SlabSurface(left, right);
+            track.AddComponent<MeshCollider>().SetMesh(positions, indices);
+        }
+
+        for (var s = 0; s < layout.Length; s++)
+        {
+            var (from, to, heading) = layout[s];
+            var width = level.Segments[s].WidthM;
+            if (s % 2 == 1) BuildPillar(rt, track, (from + to) / 2);
+            // Kerbs along the middle of each side; left off near the joints so a corner can be cut.
+            var length = Vector3.Distance(from, to);
+            var kerbLength = MathF.Max(0, length - width * 1.2f);
+            if (kerbLength < 2) continue;
+            var flat = MathF.Sqrt(MathF.Pow(to.X - from.X, 2) + MathF.Pow(to.Z - from.Z, 2));
+            var deck = rt.CreateObject("Deck", track);
+            deck.Transform.LocalPosition = (from + to) / 2;
+            deck.Transform.LocalEulerDegrees = new Vector3(-MathF.Atan2(to.Y - from.Y, flat) * 180f / MathF.PI, heading, 0);
+            var kerb = new Vector3(0.5f, KerbHeightM, kerbLength);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var k = rt.CreateObject("Kerb", deck);
+                k.Transform.LocalPosition = new Vector3(side * (width / 2 - 0.25f), KerbHeightM / 2, 0);
+                SceneArt.Show(k, SceneArt.BoxMesh(kerb), SceneArt.TrackEdge, isStatic: true);
+                if (solid) k.AddComponent<BoxCollider>().Size = kerb;
+            }
         }
     }
 
-    private static void BuildJoint(EngineRuntime rt, SceneObject track, Vector3 at, float width, float slope)
+    /// <summary>How far from a joint a deck keeps its own width and plane; nearer, it blends into the joint.</summary>
+    private const float JointBlendM = 3f;
+
+    /// <summary>
+    /// The top surface's left and right edges (left is +x looking along a heading of 0), a pair of
+    /// points a cross-line: for each deck, where it starts (the track's start, or the line shared with
+    /// the deck before), a blend length in, a blend length before its end; and the track's end.
+    /// </summary>
+    internal static (Vector3[] Left, Vector3[] Right) DeckEdges(ImpossibleLevel level, (Vector3 From, Vector3 To, float HeadingDegrees)[] layout)
     {
-        // The round pad fills the outside of a bend. It is flat, so where a deck slopes it sits low
-        // enough never to stand proud of the deck: climbing trucks must not meet a step.
-        var pad = rt.CreateObject("Joint", track);
-        var radius = width * 0.55f;
-        pad.Transform.LocalPosition = at - new Vector3(0, DeckThicknessM / 2 + 0.01f + radius * slope, 0);
-        var mesh = SceneArt.Mesh(FormattableString.Invariant($"joint {radius:0.##}"), () => ProceduralMeshes.Cylinder(radius, DeckThicknessM, 24));
-        SceneArt.Show(pad, mesh, SceneArt.TrackDeck, isStatic: true);
-        // An octagon of boxes stands in for the round pad's collision.
-        for (var a = 0; a < 4; a++)
+        var left = new List<Vector3>();
+        var right = new List<Vector3>();
+        static Vector3 Dir(float heading) => new(MathF.Sin(heading * MathF.PI / 180f), 0, MathF.Cos(heading * MathF.PI / 180f));
+        static Vector3 Across(Vector3 d) => new(d.Z, 0, -d.X);
+        float Slope(int s)
         {
-            var piece = rt.CreateObject("JointSolid", pad);
-            piece.Transform.LocalEulerDegrees = new Vector3(0, a * 22.5f, 0);
-            piece.AddComponent<BoxCollider>().Size = new Vector3(radius * 1.85f, DeckThicknessM, radius * 1.85f);
+            var (from, to, _) = layout[s];
+            var flat = MathF.Sqrt(MathF.Pow(to.X - from.X, 2) + MathF.Pow(to.Z - from.Z, 2));
+            return flat > 1e-3f ? (to.Y - from.Y) / flat : 0f;
         }
+        void Line(Vector3 centre, Vector3 across, float half)
+        {
+            left.Add(centre + across * half);
+            right.Add(centre - across * half);
+        }
+        // The joint before deck s: on the line halving the turn, as wide as the wider deck, each end
+        // at the mean of the heights the two decks' planes give it.
+        void Joint(int s)
+        {
+            var (_, p, headingA) = layout[s - 1];
+            var dirA = Dir(headingA);
+            var dirB = Dir(layout[s].HeadingDegrees);
+            var across = Vector3.Normalize(Across(dirA) + Across(dirB));
+            var half = MathF.Max(level.Segments[s - 1].WidthM, level.Segments[s].WidthM) / 2 / MathF.Max(0.5f, Vector3.Dot(across, Across(dirA)));
+            foreach (var side in new[] { 1f, -1f })
+            {
+                var d = across * (side * half);
+                var y = p.Y + 0.5f * (Slope(s - 1) * Vector3.Dot(d, dirA) + Slope(s) * Vector3.Dot(d, dirB));
+                (side > 0 ? left : right).Add(new Vector3(p.X + d.X, y, p.Z + d.Z));
+            }
+        }
+
+        for (var s = 0; s < layout.Length; s++)
+        {
+            var (from, to, heading) = layout[s];
+            var dir = Dir(heading);
+            var half = level.Segments[s].WidthM / 2;
+            var length = MathF.Sqrt(MathF.Pow(to.X - from.X, 2) + MathF.Pow(to.Z - from.Z, 2));
+            var blend = MathF.Min(JointBlendM, length / 4);
+            var slope = Slope(s);
+            Vector3 At(float along) => from + dir * along + new Vector3(0, slope * along, 0);
+            if (s == 0) Line(from, Across(dir), half);
+            else Joint(s);
+            Line(At(blend), Across(dir), half);
+            Line(At(length - blend), Across(dir), half);
+            if (s == layout.Length - 1) Line(to, Across(dir), half);
+        }
+        return (left.ToArray(), right.ToArray());
+    }
+
+    /// <summary>The slab's top and sides as collision triangles (the top faces up, the sides out).</summary>
+    private static (Vector3[] Positions, int[] Indices) SlabSurface(Vector3[] left, Vector3[] right)
+    {
+        var down = new Vector3(0, DeckThicknessM, 0);
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            var i = positions.Count;
+            positions.AddRange([a, b, c, d]);
+            indices.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        }
+        for (var k = 0; k + 1 < left.Length; k++)
+        {
+            Quad(left[k], right[k], right[k + 1], left[k + 1]);
+            Quad(left[k] - down, left[k], left[k + 1], left[k + 1] - down);
+            Quad(right[k], right[k] - down, right[k + 1] - down, right[k + 1]);
+        }
+        return (positions.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>The slab as a mesh to draw: top, sides, underside and both ends, the deck texture every 2 m.</summary>
+    private static MeshData SlabMesh(Vector3[] left, Vector3[] right)
+    {
+        const float metresPerRepeat = 2f;
+        var b = new MeshBuilder();
+        var down = new Vector3(0, DeckThicknessM, 0);
+        var along = 0f;
+        for (var k = 0; k + 1 < left.Length; k++)
+        {
+            var step = Vector3.Distance((left[k] + right[k]) / 2, (left[k + 1] + right[k + 1]) / 2);
+            var u = Vector3.Distance(left[k], right[k]) / metresPerRepeat;
+            var v0 = along / metresPerRepeat;
+            var v1 = (along + step) / metresPerRepeat;
+            // Each quad counter-clockwise seen from outside the slab.
+            b.AddQuad(left[k], right[k], right[k + 1], left[k + 1], new Vector2(0, v0), new Vector2(u, v1));
+            b.AddQuad(right[k] - down, left[k] - down, left[k + 1] - down, right[k + 1] - down, new Vector2(0, v0), new Vector2(u, v1));
+            b.AddQuad(left[k] - down, left[k], left[k + 1], left[k + 1] - down, new Vector2(0, v0), new Vector2(0.5f, v1));
+            b.AddQuad(right[k], right[k] - down, right[k + 1] - down, right[k + 1], new Vector2(0, v0), new Vector2(0.5f, v1));
+            along += step;
+        }
+        b.AddQuad(right[0], left[0], left[0] - down, right[0] - down, Vector2.Zero, new Vector2(2, 0.5f));
+        b.AddQuad(left[^1], right[^1], right[^1] - down, left[^1] - down, Vector2.Zero, new Vector2(2, 0.5f));
+        return b.ToMeshData();
     }
 
     private static void BuildPillar(EngineRuntime rt, SceneObject track, Vector3 at)
