@@ -7,9 +7,9 @@ namespace Haulroad.Game.Play;
 
 /// <summary>
 /// With --autodrive: once the level is set up, hands the player's truck to a driver on the kept
-/// level's route: the package's auto-driver, which shows, or proves, that a level can be completed
-/// with any load; or (for setting the level clocks) the keyboard player's model, which starts when
-/// the road appears, as a person does. Both know the level's mud and water patches and slow for them.
+/// level's route when the road appears (as a person starts when the clock does): the package's
+/// auto-driver, which shows, or proves, that a level can be completed with any load; or (for setting
+/// the level clocks) the keyboard player's model. Both know the level's mud and water patches.
 /// </summary>
 public sealed class AutoDriveDirector : Component
 {
@@ -27,17 +27,16 @@ public sealed class AutoDriveDirector : Component
         var play = Runtime.FindObjectOfType<inPlay>();
         var vehicle = VehicleSceneManager.Find(Runtime)?.ActivePlayerVehicle;
         var route = play?.CurrentLevelObject?.GetComponent<LevelRoute>();
-        if (vehicle == null || route == null) return;
-        var zones = Patches(play!.CurrentLevelObject!);
+        if (vehicle == null || route == null || !play!.RoadShown) return;
+        var zones = Patches(play.CurrentLevelObject!);
         if (LaunchOptions.Current.AutodriveAsPlayer)
         {
-            if (!play.RoadShown) return;
             Player = vehicle.SceneObject.GetComponent<KeyboardDriver>() ?? vehicle.SceneObject.AddComponent<KeyboardDriver>();
             if (!play.IsOffroad)
             {
                 // Narrow decks in the air: slower, looking closer, keeping nearer the middle.
-                Player.CruiseSpeedMetresPerSecond = 11f;
-                Player.CornerSpeedMetresPerSecond = 4f;
+                Player.CruiseSpeedMetresPerSecond = 14f;
+                Player.CornerSpeedMetresPerSecond = 4.5f;
                 Player.MinLookAheadMetres = 6f;
                 Player.LookAheadSecondsOfSpeed = 0.7f;
                 Player.LineWanderMetres = 0.6f;
@@ -50,7 +49,7 @@ public sealed class AutoDriveDirector : Component
         if (!play.IsOffroad)
         {
             // Narrow decks in the air: slower, and a shorter look-ahead so corners are not cut.
-            Driver.CruiseSpeedMetresPerSecond = 9f;
+            Driver.CruiseSpeedMetresPerSecond = 7.5f;
             Driver.CornerSpeedMetresPerSecond = 3.5f;
             Driver.MinLookAheadMetres = 5f;
             Driver.LookAheadSecondsOfSpeed = 0.6f;
