@@ -76,7 +76,8 @@ public sealed class RoutePlan
             var to = _points[leg + 1];
             var segment = to - from;
             var lengthSquared = segment.LengthSquared();
-            var t = lengthSquared > 1e-6f ? Vector3.Dot(position - from, segment) / lengthSquared : 1f;
+            // A leg of less than a metre (a start on the first waypoint) is passed as soon as it is seen.
+            var t = lengthSquared > 1f ? Vector3.Dot(position - from, segment) / lengthSquared : 1f;
             if (t < 1f && Vector3.Distance(position, to) > radius) break;
             leg++;
         }
