@@ -35,6 +35,8 @@ public static class CommandLine
         new("--trace", "FILE", "write what happens as JSON lines to FILE", (o, v) => o with { TraceFile = v }),
         new("--screenshot", "FILE", "save the last frame as a PNG (window only)", (o, v) => o with { ScreenshotFile = v }),
         new("--autodrive", null, "let the truck drive the level's route by itself", (o, _) => o with { Autodrive = true }),
+        new("--autodrive-player", null, "with --autodrive: drive as a good keyboard player does (the pace the level clocks are set by)",
+            (o, _) => o with { AutodriveAsPlayer = true }),
         new("--mode", "offroadmode|impossiblemode", "with --scene InPlay: the level set to play", (o, v) => o with { Mode = Mode(v) }),
         new("--cargo", "NAME", "with --scene InPlay: the cargo to carry (a cargo name of the garage)", (o, v) => o with { Cargo = v }),
         new("--gallery", "DIR", "draw a level and the menu's view in every environment look into DIR as PNG files, then end",
@@ -104,6 +106,7 @@ public static class CommandLine
         if (options.BenchLooksRounds != null && (options.Headless || options.Scene != null || options.GalleryDirectory != null))
             return Fail("--bench-looks draws in a window in its own scene; it cannot be used with --headless, --scene or --gallery");
         if (options.BenchLooksOnly != null && options.BenchLooksRounds == null) return Fail("--bench-looks-only needs --bench-looks ROUNDS");
+        if (options.AutodriveAsPlayer && !options.Autodrive) return Fail("--autodrive-player needs --autodrive");
         return new ParseResult(options, null);
     }
 
@@ -112,7 +115,7 @@ public static class CommandLine
         var sb = new System.Text.StringBuilder();
         sb.AppendLine("usage: haulroad [--scene NAME|INDEX] [--data-dir DIR] [--settings FILE] [--offline] [--seed N]");
         sb.AppendLine("                [--headless] [--frames N | --seconds S] [--script FILE] [--trace FILE]");
-        sb.AppendLine("                [--screenshot FILE] [--autodrive] [--mode offroadmode|impossiblemode] [--cargo NAME]");
+        sb.AppendLine("                [--screenshot FILE] [--autodrive [--autodrive-player]] [--mode offroadmode|impossiblemode] [--cargo NAME]");
         sb.AppendLine("                [--gallery DIR [--gallery-all]] [--bench-looks ROUNDS [--bench-looks-only LOOK,...]]");
         sb.AppendLine("                [--help] [--version]");
         sb.AppendLine();

@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     /// <summary>Asks the game to drive the truck along the level's route by itself.</summary>
     public bool Autodrive { get; init; }
 
+    /// <summary>With <see cref="Autodrive"/>: the keyboard player's model drives instead of the auto-driver.</summary>
+    public bool AutodriveAsPlayer { get; init; }
+
     /// <summary>Level set for a level started straight from the command line.</summary>
     public string? Mode { get; init; }
 

@@ -168,6 +168,7 @@ public static class GameLauncher
             Haulroad.Game.Core.LaunchOptions.Current = new Haulroad.Game.Core.LaunchOptions
             {
                 Autodrive = options.Autodrive,
+                AutodriveAsPlayer = options.AutodriveAsPlayer,
                 Mode = options.Mode,
                 Cargo = options.Cargo,
             };

@@ -28,34 +28,31 @@ public sealed class AutoDriveDirector : Component
         var vehicle = VehicleSceneManager.Find(Runtime)?.ActivePlayerVehicle;
         var route = play?.CurrentLevelObject?.GetComponent<LevelRoute>();
         if (vehicle == null || route == null || !play!.RoadShown) return;
-        var zones = Patches(play.CurrentLevelObject!);
+        RouteDriver driver;
         if (LaunchOptions.Current.AutodriveAsPlayer)
         {
-            Player = vehicle.SceneObject.GetComponent<KeyboardDriver>() ?? vehicle.SceneObject.AddComponent<KeyboardDriver>();
-            if (!play.IsOffroad)
-            {
-                // Narrow decks in the air: slower, looking closer, keeping nearer the middle.
-                Player.CruiseSpeedMetresPerSecond = 14f;
-                Player.CornerSpeedMetresPerSecond = 4.5f;
-                Player.MinLookAheadMetres = 6f;
-                Player.LookAheadSecondsOfSpeed = 0.7f;
-                Player.LineWanderMetres = 0.6f;
-            }
-            Player.SetSlowZones(zones);
-            Player.SetRoute(route.Waypoints);
-            return;
+            var player = Player = vehicle.SceneObject.GetComponent<KeyboardDriver>() ?? vehicle.SceneObject.AddComponent<KeyboardDriver>();
+            // Narrow decks in the air: a player takes them slower, looking closer, keeping nearer the middle.
+            if (!play.IsOffroad) OnDecks(player, cruise: 14f, corner: 4.5f, lookAhead: 6f, lookAheadSeconds: 0.7f).LineWanderMetres = 0.6f;
+            driver = player;
         }
-        Driver = vehicle.SceneObject.GetComponent<AutoDriver>() ?? vehicle.SceneObject.AddComponent<AutoDriver>();
-        if (!play.IsOffroad)
+        else
         {
+            driver = Driver = vehicle.SceneObject.GetComponent<AutoDriver>() ?? vehicle.SceneObject.AddComponent<AutoDriver>();
             // Narrow decks in the air: slower, and a shorter look-ahead so corners are not cut.
-            Driver.CruiseSpeedMetresPerSecond = 7.5f;
-            Driver.CornerSpeedMetresPerSecond = 3.5f;
-            Driver.MinLookAheadMetres = 5f;
-            Driver.LookAheadSecondsOfSpeed = 0.6f;
+            if (!play.IsOffroad) OnDecks(driver, cruise: 7.5f, corner: 3.5f, lookAhead: 5f, lookAheadSeconds: 0.6f);
         }
-        Driver.SetSlowZones(zones);
-        Driver.SetRoute(route.Waypoints);
+        driver.SetSlowZones(Patches(play.CurrentLevelObject!));
+        driver.SetRoute(route.Waypoints);
+    }
+
+    private static T OnDecks<T>(T driver, float cruise, float corner, float lookAhead, float lookAheadSeconds) where T : RouteDriver
+    {
+        driver.CruiseSpeedMetresPerSecond = cruise;
+        driver.CornerSpeedMetresPerSecond = corner;
+        driver.MinLookAheadMetres = lookAhead;
+        driver.LookAheadSecondsOfSpeed = lookAheadSeconds;
+        return driver;
     }
 
     /// <summary>The level's mud and water patches, as stretches to enter slowly.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Haulroad.Engine.Scenes;
 
 namespace Haulroad.Packages.Vehicles;
 
@@ -11,29 +10,29 @@ namespace Haulroad.Packages.Vehicles;
 /// late; the line wanders a metre or so either side of the middle of the road; and the player brakes
 /// for corners and slow stretches (lifting off, then dabbing the brake) to a speed the load survives,
 /// holding it until the trailer is round, then floors it again. Deterministic for a given seed.
-/// While enabled it switches the truck's <see cref="PlayerDriver"/> off and gives it back when disabled.
 /// </summary>
-public sealed class KeyboardDriver : Component
+public sealed class KeyboardDriver : RouteDriver
 {
     private const int MaxDelaySteps = 64;
 
     private readonly byte[] _queue = new byte[MaxDelaySteps];
-    private readonly Func<float, float> _cornerSpeed;
     private int _queueHead;
-    private Vector3[] _route = [];
-    private RoutePlan? _plan;
-    private SlowZone[] _zones = [];
-    private int _leg;
     private float _ramped;
     private byte _held;
     private float _lastHeading;
     private bool _hasHeading;
     private float _clock;
     private float _phaseA, _phaseB;
-    private VehicleController? _controller;
-    private PlayerDriver? _silenced;
 
-    public KeyboardDriver() => _cornerSpeed = CornerSpeed;
+    public KeyboardDriver()
+    {
+        CruiseSpeedMetresPerSecond = 16f;
+        CornerSpeedMetresPerSecond = 5f;
+        PlannedDecelerationMetresPerSecondSquared = 1.8f;
+        CornerExitMetres = 12f;
+        MinLookAheadMetres = 8f;
+        LookAheadSecondsOfSpeed = 1.1f;
+    }
 
     private const byte Up = 1, Down = 2, Left = 4, Right = 8;
 
@@ -42,25 +41,6 @@ public sealed class KeyboardDriver : Component
 
     /// <summary>The game's steering sensitivity setting, 0.5 to 2.</summary>
     public float SteeringSensitivity { get; set; } = 1f;
-
-    /// <summary>Fastest the player goes on a straight, m/s (the truck's governor may cap it lower).</summary>
-    public float CruiseSpeedMetresPerSecond { get; set; } = 16f;
-
-    /// <summary>Speed the player takes a right-angle corner at, m/s (gentler bends faster, hairpins slower).</summary>
-    public float CornerSpeedMetresPerSecond { get; set; } = 5f;
-
-    /// <summary>How hard the player plans to slow for what is ahead, m/s².</summary>
-    public float PlannedDecelerationMetresPerSecondSquared { get; set; } = 1.8f;
-
-    /// <summary>Most sideways acceleration the player asks of the load, m/s².</summary>
-    public float LateralAccelerationLimit { get; set; } = 2.5f;
-
-    /// <summary>How far past a corner's waypoint the player keeps its speed, metres (the rig's length).</summary>
-    public float CornerExitMetres { get; set; } = 12f;
-
-    /// <summary>How far the player looks down the road: metres at a standstill, and seconds of speed on top.</summary>
-    public float MinLookAheadMetres { get; set; } = 8f;
-    public float LookAheadSecondsOfSpeed { get; set; } = 1.1f;
 
     /// <summary>How far either side of the middle of the road the player's line wanders, metres.</summary>
     public float LineWanderMetres { get; set; } = 1f;
@@ -77,27 +57,15 @@ public sealed class KeyboardDriver : Component
     /// <summary>Makes the wandering line repeatable.</summary>
     public int Seed { get; set; } = 1;
 
-    /// <summary>Index of the waypoint being driven to.</summary>
-    public int NextWaypoint => _leg;
-
-    /// <summary>True once the truck is past the last waypoint.</summary>
-    public bool Finished { get; private set; }
-
     /// <summary>The keys held this step, for looking into a drive: "U", "D", "L", "R" or "-".</summary>
     public string Keys => ((_queue[_queueHead] & Up) != 0 ? "U" : "") + ((_queue[_queueHead] & Down) != 0 ? "D" : "") +
         ((_queue[_queueHead] & Left) != 0 ? "L" : "") + ((_queue[_queueHead] & Right) != 0 ? "R" : "");
 
-    public IReadOnlyList<Vector3> Route => _route;
-
     /// <summary>The speed the player last judged the road ahead allows, m/s.</summary>
     public float PlannedSpeed { get; private set; }
 
-    /// <summary>Sets a new route from where the truck is now; the drive starts over.</summary>
-    public void SetRoute(IEnumerable<Vector3> waypoints)
+    protected override void OnRouteSet()
     {
-        ArgumentNullException.ThrowIfNull(waypoints);
-        _route = waypoints.ToArray();
-        _leg = 0;
         _clock = 0f;
         _ramped = 0f;
         _held = 0;
@@ -106,44 +74,17 @@ public sealed class KeyboardDriver : Component
         var random = new Random(Seed);
         _phaseA = (float)(random.NextDouble() * MathF.Tau);
         _phaseB = (float)(random.NextDouble() * MathF.Tau);
-        Finished = _route.Length == 0;
-        _plan = _route.Length == 0 ? null : new RoutePlan(Transform.Position, _route, _zones);
-    }
-
-    /// <summary>Stretches the player sees and crosses slowly (mud, water).</summary>
-    public void SetSlowZones(IEnumerable<SlowZone> zones)
-    {
-        ArgumentNullException.ThrowIfNull(zones);
-        _zones = zones.ToArray();
-        if (_plan != null) _plan = new RoutePlan(_plan.PointAt(0f), _route, _zones);
-    }
-
-    protected override void OnEnabled()
-    {
-        _controller = SceneObject.GetComponent<VehicleController>();
-        var player = SceneObject.GetComponent<PlayerDriver>();
-        if (player is { Enabled: true })
-        {
-            player.Enabled = false;
-            _silenced = player;
-        }
-    }
-
-    protected override void OnDisabled()
-    {
-        if (_silenced is { IsDestroyed: false }) _silenced.Enabled = true;
-        _silenced = null;
     }
 
     private static float Step => Engine.Timing.GameTime.FixedDeltaSeconds;
 
     protected override void OnPhysicsStep()
     {
-        var controller = _controller;
+        var controller = Controller;
         if (controller == null || controller.IsDestroyed) return;
         var dt = Step;
         _clock += dt;
-        var decided = Finished || _plan == null ? (byte)0 : Decide(controller, _plan);
+        var decided = Finished || Plan == null ? (byte)0 : Decide(controller, Plan);
 
         // The keys move a reaction time after the decision.
         var delay = Math.Clamp((int)MathF.Round(ReactionSeconds / dt), 0, MaxDelaySteps - 1);
@@ -159,24 +100,18 @@ public sealed class KeyboardDriver : Component
 
     private byte Decide(VehicleController controller, RoutePlan plan)
     {
-        var position = RoutePlan.Flat(Transform.Position);
-        var forward = RoutePlan.Flat(Transform.Forward);
-        if (forward.LengthSquared() < 1e-6f) forward = Vector3.UnitZ;
-        forward = Vector3.Normalize(forward);
+        var (position, forward, rear) = Pose(controller);
         var speed = controller.ForwardSpeedMetresPerSecond;
-        var rear = position - forward * (controller.Spec.WheelbaseM * 0.5f);
-
-        plan.Advance(position, ref _leg, 3f);
-        var along = plan.Along(position, _leg);
-        if (_leg == plan.Legs - 1 && along >= plan.Length - 0.5f)
+        plan.Advance(position, ref Leg, 3f);
+        var along = plan.Along(position, Leg);
+        if (Leg == plan.Legs - 1 && along >= plan.Length - 0.5f)
         {
             Finished = true;
             return 0;
         }
 
         // Where the player aims: a point down the road, off the middle by the wandering line.
-        var ahead = plan.Along(rear, _leg) + MinLookAheadMetres + LookAheadSecondsOfSpeed * MathF.Max(0f, speed);
-        var aim = plan.PointAt(ahead);
+        var aim = AimPoint(plan, rear, speed, out var ahead);
         var dir = plan.DirectionAt(ahead);
         var wander = LineWanderMetres * (0.6f * MathF.Sin(_clock * MathF.Tau / 9f + _phaseA) + 0.4f * MathF.Sin(_clock * MathF.Tau / 4.3f + _phaseB));
         aim += new Vector3(dir.Z, 0f, -dir.X) * wander;
@@ -203,7 +138,7 @@ public sealed class KeyboardDriver : Component
         // Gas and brake: floor it below the speed the road ahead allows, lift above it, dab the brake
         // when well over it (never at a crawl: held there it would select reverse).
         var limit = plan.SpeedLimit(along, MathF.Min(CruiseSpeedMetresPerSecond, controller.MaxSpeedMetresPerSecond), PlannedDecelerationMetresPerSecondSquared,
-            _cornerSpeed, CornerExitMetres, -10f);
+            CornerSpeedOf, CornerExitMetres, -10f);
         PlannedSpeed = limit;
         if (speed < limit - 0.4f) keys |= Up;
         else if (speed > limit + 1.2f && speed > 1.5f) keys |= Down;
@@ -215,12 +150,5 @@ public sealed class KeyboardDriver : Component
         while (a > MathF.PI) a -= MathF.Tau;
         while (a < -MathF.PI) a += MathF.Tau;
         return a;
-    }
-
-    private float CornerSpeed(float turnDegrees)
-    {
-        if (turnDegrees < 10f) return CruiseSpeedMetresPerSecond;
-        var scale = 90f / turnDegrees;
-        return Math.Clamp(CornerSpeedMetresPerSecond * MathF.Sqrt(scale), 2.5f, CruiseSpeedMetresPerSecond);
     }
 }

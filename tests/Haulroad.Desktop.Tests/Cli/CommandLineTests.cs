@@ -50,6 +50,7 @@ public sealed class CommandLineTests
     [InlineData("--bench-looks 0", "--bench-looks expects a whole number of at least 1, got '0'")]
     [InlineData("--bench-looks 2 --gallery g", "--bench-looks draws in a window in its own scene; it cannot be used with --headless, --scene or --gallery")]
     [InlineData("--bench-looks-only Night-Spring-Sunny", "--bench-looks-only needs --bench-looks ROUNDS")]
+    [InlineData("--autodrive-player", "--autodrive-player needs --autodrive")]
     [InlineData("--bench-looks 2 --bench-looks-only Night-Spring-HeavyRain", "--bench-looks-only: no look 'Night-Spring-HeavyRain'; a look is TIME-SEASON-WEATHER, e.g. Night-Spring-RainStorm")]
     [InlineData("--bench-looks 2 --bench-looks-only Noon-Spring-Sunny", "--bench-looks-only: Noon-Spring-Sunny is the baseline, measured between every two looks")]
     [InlineData("--bench-looks 2 --bench-looks-only ,", "--bench-looks-only needs at least one look")]
@@ -73,7 +74,7 @@ public sealed class CommandLineTests
     {
         var usage = CommandLine.Usage();
         foreach (var flag in new[] { "--scene", "--data-dir", "--settings", "--offline", "--seed", "--headless", "--frames",
-                     "--seconds", "--script", "--trace", "--screenshot", "--autodrive", "--help", "--version" })
+                     "--seconds", "--script", "--trace", "--screenshot", "--autodrive", "--autodrive-player", "--help", "--version" })
             Assert.Contains(flag, usage);
     }
 
