@@ -57,6 +57,12 @@ internal sealed record RunResult
     public double FirstFrameMs { get; init; }
     public bool AntiAliased { get; init; }
     public string Renderer { get; init; } = "";
+    /// <summary>The window's drawing size as the game got it, and the render scale it ran at.</summary>
+    public int Width { get; init; }
+    public int Height { get; init; }
+    public double RenderScale { get; init; }
+    /// <summary>llvmpipe's rendering threads: LP_NUM_THREADS as the run had it, or every core when unset.</summary>
+    public int RenderThreads { get; init; }
 }
 
 /// <summary>
@@ -81,7 +87,9 @@ internal static class GameRun
             }
             var settingsFile = Path.Combine(data.FullName, "settings.json");
             File.WriteAllText(settingsFile, string.Create(CultureInfo.InvariantCulture,
-                $$"""{ "vsync": false, "antiAliasing": "{{o.AntiAliasing}}", "renderScale": {{o.RenderScale}} }"""));
+                $$"""{ "vsync": false, "antiAliasing": "{{o.AntiAliasing}}", "renderScale": {{o.RenderScale}}, "windowWidth": {{o.Width}}, "windowHeight": {{o.Height}} }"""));
+            // Mesa reads it when the window's context is made, from the C environment.
+            if (o.Threads is { } threads) NativeEnvironment.Set("LP_NUM_THREADS", threads.ToString(CultureInfo.InvariantCulture));
             var args = new List<string> { "--scene", o.Scene, "--data-dir", data.FullName, "--settings", settingsFile, "--offline", "--seed", "13" };
             if (o.Scene == "InPlay") args.AddRange(["--mode", o.Mode, "--autodrive"]);
             if (o.Scene == "InPlay" && o.Cargo.Length > 0) args.AddRange(["--cargo", o.Cargo]);
@@ -124,6 +132,9 @@ internal static class GameRun
             session.Runtime.Scenes.SceneUnloaded += _ => LoadStep("unloaded");
             session.Runtime.Scenes.SceneLoaded += _ => LoadStep("built");
         }
+        if (Raylib.GetScreenWidth() != o.Width || Raylib.GetScreenHeight() != o.Height)
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"warning: asked for a {o.Width}x{o.Height} window and got {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (is the display big enough? xvfb-run -s \"-screen 0 {o.Width}x{o.Height}x24\")"));
         var first = Stopwatch.GetTimestamp();
         TracedFrame();
         var firstFrameMs = Stopwatch.GetElapsedTime(first).TotalMilliseconds;
@@ -276,6 +287,10 @@ internal static class GameRun
             FirstFrameMs = firstFrameMs,
             AntiAliased = window.AntiAliased,
             Renderer = GlRendererName(),
+            Width = Raylib.GetScreenWidth(),
+            Height = Raylib.GetScreenHeight(),
+            RenderScale = o.RenderScale,
+            RenderThreads = NativeEnvironment.RenderThreads(),
         };
     }
 

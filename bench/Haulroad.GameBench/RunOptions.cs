@@ -18,6 +18,11 @@ internal sealed record RunOptions
     public bool Bare { get; init; } = true;
     public string AntiAliasing { get; init; } = "auto";
     public double RenderScale { get; init; } = 1;
+    /// <summary>The window's size in pixels (the display must be at least this big).</summary>
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>llvmpipe's rendering threads (LP_NUM_THREADS), or null to leave the environment as it is (every core).</summary>
+    public int? Threads { get; init; }
     public string? Screenshot { get; init; }
     public bool Json { get; init; }
     /// <summary>Seconds between memory samples printed while running (long runs), 0 for none.</summary>
@@ -29,9 +34,15 @@ internal sealed record RunOptions
     /// <summary>Parts of the frame left out, to price them: ui, uicache (the UI's layer cache), sky, overlays, clouds, particles, weather.</summary>
     public string Without { get; init; } = "";
 
-    public string Label => (Scene == "InPlay"
+    public string Label => string.Create(CultureInfo.InvariantCulture, $"{Look} {Width}x{Height}")
+        + (RenderScale != 1 ? string.Create(CultureInfo.InvariantCulture, $" x{RenderScale:0.##}") : "")
+        + (Threads is { } n ? string.Create(CultureInfo.InvariantCulture, $" t{n}") : "")
+        + (Without.Length > 0 ? " -" + Without : "");
+
+    /// <summary>The scene and look, without the window's size and the run's switches.</summary>
+    public string Look => Scene == "InPlay"
         ? string.Create(CultureInfo.InvariantCulture, $"{(Mode == "offroadmode" ? "offroad" : "stunt")} {Level} {TimeOfDay} {Weather}")
-        : Scene) + (Without.Length > 0 ? " -" + Without : "");
+        : Scene == "MainMenu" ? $"menu {TimeOfDay} {Weather}" : Scene;
 
     /// <summary>The scene passes <see cref="Without"/> leaves in.</summary>
     public Haulroad.Desktop.Rendering.ScenePasses Passes()
@@ -78,6 +89,11 @@ internal sealed record RunOptions
                 case "--no-bare": o = o with { Bare = false }; break;
                 case "--anti-aliasing": o = o with { AntiAliasing = Next() }; break;
                 case "--render-scale": o = o with { RenderScale = Num() }; break;
+                case "--size":
+                    var (w, h) = Size(Next());
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--threads": o = o with { Threads = int.Parse(Next(), CultureInfo.InvariantCulture) }; break;
                 case "--screenshot": o = o with { Screenshot = Next() }; break;
                 case "--json": o = o with { Json = true }; break;
                 case "--memory-every": o = o with { MemoryEverySeconds = Num() }; break;
@@ -88,6 +104,16 @@ internal sealed record RunOptions
             }
         }
         return o;
+    }
+
+    /// <summary>"1920x1080" as a width and a height.</summary>
+    public static (int Width, int Height) Size(string text)
+    {
+        var parts = text.ToLowerInvariant().Replace('×', 'x').Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 320 && h >= 200)
+            return (w, h);
+        throw new ArgumentException($"--size: expected WIDTHxHEIGHT (at least 320x200), not '{text}'");
     }
 
     /// <summary>The flags that make a child process do this run.</summary>
@@ -105,6 +131,8 @@ internal sealed record RunOptions
         yield return "--seconds"; yield return Seconds.ToString(inv);
         yield return "--anti-aliasing"; yield return AntiAliasing;
         yield return "--render-scale"; yield return RenderScale.ToString(inv);
+        yield return "--size"; yield return string.Create(inv, $"{Width}x{Height}");
+        if (Threads is { } n) { yield return "--threads"; yield return n.ToString(inv); }
         if (!Bare) yield return "--no-bare";
         if (Without.Length > 0) { yield return "--without"; yield return Without; }
         if (Screenshot != null) { yield return "--screenshot"; yield return Screenshot; }

@@ -13,8 +13,13 @@ internal static class Suite
         string[]? scenes = null;
         string[]? looks = null;
         string[] variants = [""];
+        var sizes = new List<(int Width, int Height)> { (1280, 720), (1920, 1080) };
+        double[] scales = [template.RenderScale];
         for (var i = 0; i < rest.Count; i++)
         {
+            if (rest[i] == "--sizes" && i + 1 < rest.Count) sizes = rest[++i].Split(',').Select(RunOptions.Size).ToList();
+            else if (rest[i] == "--scales" && i + 1 < rest.Count) scales = rest[++i].Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            else
             if (rest[i] == "--rounds" && i + 1 < rest.Count) rounds = int.Parse(rest[++i], CultureInfo.InvariantCulture);
             else if (rest[i] == "--scenes" && i + 1 < rest.Count) scenes = rest[++i].Split(',');
             else if (rest[i] == "--looks" && i + 1 < rest.Count) looks = rest[++i].Split(',');
@@ -25,6 +30,10 @@ internal static class Suite
             ? scenes.Select(s => template with { Scene = s }).ToList()
             : Looks(template, looks);
         runs = runs.SelectMany(r => variants.Select(v => r with { Without = v })).ToList();
+        runs = sizes.SelectMany(size => scales.SelectMany(scale => runs.Select(r => r with { Width = size.Width, Height = size.Height, RenderScale = scale }))).ToList();
+        var biggest = (sizes.Max(z => z.Width), sizes.Max(z => z.Height));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{runs.Count} runs a round, {rounds} rounds; rendering threads {(template.Threads is { } n ? n.ToString(CultureInfo.InvariantCulture) : "as the environment says")}; the display must be at least {biggest.Item1}x{biggest.Item2}"));
         var results = new List<(RunResult Result, string Load)>();
         for (var r = 0; r < rounds; r++)
             foreach (var run in runs)
@@ -41,16 +50,22 @@ internal static class Suite
         return 0;
     }
 
-    /// <summary>Off-road and stunt, noon and night, clear and heavy weather (or the chosen ones: offroad-noon-Sunny, ...).</summary>
+    /// <summary>
+    /// Off-road, stunt and the main menu, noon and night, clear and heavy weather (or the chosen ones:
+    /// offroad-Noon-Sunny, stunt-Night-RainStorm, menu-Noon-Sunny, ...).
+    /// </summary>
     private static List<RunOptions> Looks(RunOptions t, string[]? chosen)
     {
         var all = new[]
         {
-            ("offroad", "Noon", "Sunny"), ("offroad", "Night", "Sunny"), ("offroad", "Noon", "RainStorm"),
-            ("stunt", "Noon", "Sunny"), ("stunt", "Night", "Sunny"), ("stunt", "Noon", "HeavySnow"),
+            ("offroad", "Noon", "Sunny"), ("offroad", "Night", "Sunny"), ("offroad", "Noon", "RainStorm"), ("offroad", "Night", "RainStorm"),
+            ("stunt", "Noon", "Sunny"), ("stunt", "Night", "Sunny"), ("stunt", "Noon", "HeavySnow"), ("stunt", "Night", "RainStorm"),
+            ("menu", "Noon", "Sunny"), ("menu", "Night", "RainStorm"),
         };
         var list = chosen == null ? all : chosen.Select(c => c.Split('-')).Select(p => (p[0], p[1], p[2])).ToArray();
-        return list.Select(l => t with { Scene = "InPlay", Mode = l.Item1 == "stunt" ? "impossiblemode" : "offroadmode", TimeOfDay = l.Item2, Weather = l.Item3 }).ToList();
+        return list.Select(l => l.Item1 == "menu"
+            ? t with { Scene = "MainMenu", TimeOfDay = l.Item2, Weather = l.Item3 }
+            : t with { Scene = "InPlay", Mode = l.Item1 == "stunt" ? "impossiblemode" : "offroadmode", TimeOfDay = l.Item2, Weather = l.Item3 }).ToList();
     }
 
     private static RunResult? Child(RunOptions run)
