@@ -62,7 +62,11 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public static RlColor ClearColor(RenderSettings settings) => Rl(settings.FogColor) with { A = 255 };
 
-    /// <summary>Draws the 3D view straight to the screen, over the screen cleared to <see cref="ClearColor"/>.</summary>
+    /// <summary>
+    /// Draws the 3D view straight to the screen, clearing it to <see cref="ClearColor"/> first. The
+    /// clear comes after the ground bakes: a bake draws into a texture of its own, and a software
+    /// renderer would then finish a clear made before it as a pass of its own over the whole screen.
+    /// </summary>
     public void Draw(int windowWidth, int windowHeight) => DrawView(windowWidth, windowHeight, null);
 
     /// <summary>
@@ -145,9 +149,8 @@ public sealed class SceneRenderer : IDisposable
 
     private static void BeginTarget(RenderTexture2D? target, RenderSettings settings)
     {
-        if (target is not { } t) return;
-        Raylib.BeginTextureMode(t);
-        // Colour and depth: the texture still holds last frame's picture.
+        if (target is { } t) Raylib.BeginTextureMode(t);
+        // Colour and depth: the target still holds last frame's picture.
         Raylib.ClearBackground(ClearColor(settings));
     }
 

@@ -18,7 +18,7 @@ public sealed class GameWindow : IDisposable
     private readonly UiFonts _fonts;
     private readonly AudioOutput _audio;
     private readonly DesktopInput _input = new();
-    private RenderTexture2D? _view;
+    private readonly ScaledView _view = new();
 
     public GameWindow(ShellSession session, bool antiAliased)
     {
@@ -127,32 +127,16 @@ public sealed class GameWindow : IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         // The settings screen can change the scale while the game runs.
-        var renderScale = runtime.Services.Settings.RenderScale;
-        Raylib.ClearBackground(SceneRenderer.ClearColor(runtime.RenderSettings));
-        var vw = Math.Max(1, (int)Math.Round(w * renderScale));
-        var vh = Math.Max(1, (int)Math.Round(h * renderScale));
-        if (renderScale >= 1 || w <= 0 || h <= 0 || (vw == w && vh == h))
+        var (vw, vh) = ScaledView.SizeFor(w, h, runtime.Services.Settings.RenderScale);
+        if (w <= 0 || h <= 0 || (vw == w && vh == h))
         {
+            _view.Release();
             Scene.Draw(w, h);
         }
         else
         {
-            if (_view is not { } old || old.Texture.Width != vw || old.Texture.Height != vh)
-            {
-                if (_view is { } stale) Raylib.UnloadRenderTexture(stale);
-                var made = Raylib.LoadRenderTexture(vw, vh);
-                Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
-                _view = made;
-            }
-            var target = _view.Value;
-            Scene.DrawTo(target);
-            // Copied as is, not blended: particles leave the texture's alpha below one.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, vw, -vh), new Rectangle(0, 0, w, h),
-                System.Numerics.Vector2.Zero, 0f, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            Scene.DrawTo(_view.Target(vw, vh));
+            _view.Present(w, h);
         }
         var ui = Stopwatch.GetTimestamp();
         if (DrawsUi) Ui.Draw(w, h);
@@ -161,8 +145,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        if (_view is { } last) Raylib.UnloadRenderTexture(last);
-        _view = null;
+        _view.Dispose();
         _audio.Dispose();
         Scene.Dispose();
         Ui.Dispose();
