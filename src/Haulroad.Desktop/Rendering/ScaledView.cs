@@ -11,16 +11,6 @@ namespace Haulroad.Desktop.Rendering;
 /// </summary>
 internal sealed class ScaledView : IDisposable
 {
-    // Only the texel: raylib's default shader also multiplies by the tint and the vertex colour,
-    // both white here, which a software renderer still pays for at every pixel of the window.
-    private const string CopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main() { finalColor = texture(texture0, fragTexCoord); }
-        """;
-
     private RenderTexture2D _target;
     private Shader _copy;
 
@@ -48,7 +38,7 @@ internal sealed class ScaledView : IDisposable
     public void Present(int windowWidth, int windowHeight)
     {
         if (_target.Id == 0) return;
-        if (_copy.Id == 0) _copy = Raylib.LoadShaderFromMemory(null, CopyFragment);
+        if (_copy.Id == 0) _copy = Raylib.LoadShaderFromMemory(null, PlainShaders.Copy);
         var (w, h) = (_target.Texture.Width, _target.Texture.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();

@@ -82,7 +82,7 @@ internal sealed class SkyDrawer : IDisposable
     private readonly Vector3[] _stars = new Vector3[StarCount];
     private readonly float[] _starSize = new float[StarCount];
     private readonly EngineTexture _cloudBand = CloudPanorama.Make();
-    // By variant: 1 band, 2 disc, 3 both (0, the plain gradient, is raylib's own shader).
+    // By variant: 0 the plain gradient, 1 band, 2 disc, 3 both.
     private readonly Shader[] _shaders = new Shader[4];
     private readonly int[] _coverLoc = new int[4], _cloudColorLoc = new int[4], _discLoc = new int[4], _discColorLoc = new int[4];
     private float _lastFlash;
@@ -216,21 +216,18 @@ internal sealed class SkyDrawer : IDisposable
             foreach (var c in cells) any |= Variant(c) == variant;
             if (!any) continue;
             Rlgl.DrawRenderBatchActive();
-            if (variant != 0)
+            var shader = Shader(variant);
+            Raylib.BeginShaderMode(shader);
+            if ((variant & 1) != 0)
             {
-                var shader = Shader(variant);
-                Raylib.BeginShaderMode(shader);
-                if ((variant & 1) != 0)
-                {
-                    Raylib.SetShaderValue(shader, _coverLoc[variant], Math.Clamp(s.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
-                    Raylib.SetShaderValue(shader, _cloudColorLoc[variant], FrameLighting.Rgb(s.CloudColor), ShaderUniformDataType.Vec3);
-                }
-                if ((variant & 2) != 0)
-                {
-                    var dc = s.SkyDiscColor;
-                    Raylib.SetShaderValue(shader, _discLoc[variant], disc, ShaderUniformDataType.Vec4);
-                    Raylib.SetShaderValue(shader, _discColorLoc[variant], new Vector4(dc.R / 255f, dc.G / 255f, dc.B / 255f, dc.A / 255f), ShaderUniformDataType.Vec4);
-                }
+                Raylib.SetShaderValue(shader, _coverLoc[variant], Math.Clamp(s.CloudCover, 0f, 1f), ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, _cloudColorLoc[variant], FrameLighting.Rgb(s.CloudColor), ShaderUniformDataType.Vec3);
+            }
+            if ((variant & 2) != 0)
+            {
+                var dc = s.SkyDiscColor;
+                Raylib.SetShaderValue(shader, _discLoc[variant], disc, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(shader, _discColorLoc[variant], new Vector4(dc.R / 255f, dc.G / 255f, dc.B / 255f, dc.A / 255f), ShaderUniformDataType.Vec4);
             }
             Rlgl.DisableBackfaceCulling();
             Rlgl.SetTexture((variant & 1) != 0 ? gpu.Texture(_cloudBand).Id : Rlgl.GetTextureIdDefault());
@@ -252,7 +249,7 @@ internal sealed class SkyDrawer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
             Rlgl.EnableBackfaceCulling();
-            if (variant != 0) Raylib.EndShaderMode();
+            Raylib.EndShaderMode();
         }
         return band;
 
@@ -273,6 +270,8 @@ internal sealed class SkyDrawer : IDisposable
     private Shader Shader(int variant)
     {
         if (_shaders[variant].Id != 0) return _shaders[variant];
+        // The plain gradient is only its vertex colour (opaque).
+        if (variant == 0) return _shaders[0] = Raylib.LoadShaderFromMemory(null, PlainShaders.VertexColour);
         var defines = ((variant & 1) != 0 ? "#define BAND\n" : "") + ((variant & 2) != 0 ? "#define DISC\n" : "")
             + "#define GLOW_ALPHA " + GlowAlpha.ToString("0.0###", CultureInfo.InvariantCulture) + "\n";
         var shader = Raylib.LoadShaderFromMemory(SkyVertex, "#version 330\n" + defines + SkyFragment);

@@ -12,6 +12,8 @@ internal readonly record struct Span(Engine.UI.UiElement Element, int Start, int
 /// blended shapes (edge, face, sheen, outline) and its label two of text; a software renderer pays
 /// for all of them every frame, and for the copy only once. The layers go into the texture with
 /// their alpha composed (premultiplied), so the copy blends onto the 3D view exactly as they would.
+/// Each redraw also plans the copy (<see cref="UiCopyPlan"/>): flat parts are filled with their
+/// colour, only the detailed parts read the texture, and opaque parts are not blended.
 /// </summary>
 internal sealed class UiLayerCache : IDisposable
 {
@@ -20,7 +22,9 @@ internal sealed class UiLayerCache : IDisposable
 
     private readonly UiLayerPlanner _planner = new();
     private readonly List<bool> _cached = new(256);
+    private readonly UiCopyPlan _plan = new();
     private Texture2D _copy;
+    private Shader _texel, _fill;
 
     public int Redraws { get; private set; }
 
@@ -52,13 +56,7 @@ internal sealed class UiLayerCache : IDisposable
         }
         if (_planner.EndFrame() && _planner.Boxes.Count > 0) Redraw(spans, commands, shapes);
 
-        if (_planner.Boxes.Count > 0)
-        {
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            foreach (var b in _planner.Boxes)
-                Raylib.DrawTexturePro(_copy, new Rectangle(b.X, height - b.Y - b.Height, b.Width, -b.Height), b, Vector2.Zero, 0f, Color.White);
-            Raylib.EndBlendMode();
-        }
+        if (_planner.Boxes.Count > 0) Copy(height);
         for (var s = 0; s < spans.Count; s++)
         {
             if (_cached[s]) continue;
@@ -86,9 +84,57 @@ internal sealed class UiLayerCache : IDisposable
         // draw that samples a render target (about 2.5 ms a frame here), and not for a plain one.
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
-        unsafe { Raylib.UpdateTexture(_copy, image.Data); }
+        unsafe
+        {
+            Raylib.UpdateTexture(_copy, image.Data);
+            // Read back from GL: the screen's bottom row first.
+            _plan.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, bottomUp: true, _planner.Boxes);
+        }
         Raylib.UnloadImage(image);
     }
+
+    /// <summary>The cached elements onto the screen, as planned at the last redraw (or, should the boxes differ, box by box).</summary>
+    private void Copy(int height)
+    {
+        if (_texel.Id == 0) _texel = Raylib.LoadShaderFromMemory(null, Rendering.PlainShaders.Copy);
+        if (_fill.Id == 0) _fill = Raylib.LoadShaderFromMemory(null, Rendering.PlainShaders.VertexColour);
+        if (!_plan.IsFor(_planner.Boxes))
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.BeginShaderMode(_texel);
+            foreach (var b in _planner.Boxes) CopyRect(b, height);
+            Raylib.EndShaderMode();
+            Raylib.EndBlendMode();
+            return;
+        }
+        // The pieces do not overlap, so they go in any order: by shader and blending.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Pieces(UiCopyPlan.Kind.Flat, _fill, height);
+        Pieces(UiCopyPlan.Kind.Detail, _texel, height);
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Pieces(UiCopyPlan.Kind.FlatOpaque, _fill, height);
+        Pieces(UiCopyPlan.Kind.DetailOpaque, _texel, height);
+        Rlgl.EnableColorBlend();
+    }
+
+    private void Pieces(UiCopyPlan.Kind kind, Shader shader, int height)
+    {
+        var begun = false;
+        foreach (var p in _plan.Pieces)
+        {
+            if (p.Kind != kind) continue;
+            if (!begun) Raylib.BeginShaderMode(shader);
+            begun = true;
+            if (kind is UiCopyPlan.Kind.Flat or UiCopyPlan.Kind.FlatOpaque) Raylib.DrawRectangleRec(p.Rect, p.Color);
+            else CopyRect(p.Rect, height);
+        }
+        if (begun) Raylib.EndShaderMode();
+    }
+
+    private void CopyRect(Rectangle b, int height) =>
+        Raylib.DrawTexturePro(_copy, new Rectangle(b.X, height - b.Y - b.Height, b.Width, -b.Height), b, Vector2.Zero, 0f, Color.White);
 
     /// <summary>A render texture without the depth buffer raylib's own would carry (the UI needs none: 3.5 MB at 720p).</summary>
     private static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
@@ -111,10 +157,17 @@ internal sealed class UiLayerCache : IDisposable
     {
         if (_copy.Id != 0) Raylib.UnloadTexture(_copy);
         _copy = default;
+        _plan.Clear();
     }
 
     /// <summary>Forgets every element (the cache is drawn again at the next frame).</summary>
     public void Forget() => _planner.Forget();
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        if (_texel.Id != 0) Raylib.UnloadShader(_texel);
+        if (_fill.Id != 0) Raylib.UnloadShader(_fill);
+        _texel = _fill = default;
+    }
 }
