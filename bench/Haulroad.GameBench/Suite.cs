@@ -19,8 +19,7 @@ internal static class Suite
         {
             if (rest[i] == "--sizes" && i + 1 < rest.Count) sizes = rest[++i].Split(',').Select(RunOptions.Size).ToList();
             else if (rest[i] == "--scales" && i + 1 < rest.Count) scales = rest[++i].Split(',').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            else
-            if (rest[i] == "--rounds" && i + 1 < rest.Count) rounds = int.Parse(rest[++i], CultureInfo.InvariantCulture);
+            else if (rest[i] == "--rounds" && i + 1 < rest.Count) rounds = int.Parse(rest[++i], CultureInfo.InvariantCulture);
             else if (rest[i] == "--scenes" && i + 1 < rest.Count) scenes = rest[++i].Split(',');
             else if (rest[i] == "--looks" && i + 1 < rest.Count) looks = rest[++i].Split(',');
             // Each look once whole and once without each set of parts: "-;ui;sky,overlays".
