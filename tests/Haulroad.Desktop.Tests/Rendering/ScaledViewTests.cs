@@ -16,8 +16,8 @@ public sealed class ScaledViewTests
         Assert.Equal((vw, vh), ScaledView.SizeFor(w, h, scale));
 
     /// <summary>
-    /// The menu's backdrop drawn at half size and stretched over the window: the same picture as at
-    /// full size but softer. A view left black, upside down or half drawn differs by a quarter of
+    /// The environment's view (no loading screen over its first frames) drawn at half size and
+    /// stretched over the window: the same picture as at full size but softer. A view left black, upside down or half drawn differs by a quarter of
     /// the range or more.
     /// </summary>
     [Fact]
@@ -38,7 +38,7 @@ public sealed class ScaledViewTests
         var settings = home.File("settings.json");
         File.WriteAllText(settings, string.Create(System.Globalization.CultureInfo.InvariantCulture, $$"""{ "vsync": false, "renderScale": {{scale}} }"""));
         var shot = home.File("shot.png");
-        var r = Executable.Run(home, ["--scene", "MainMenu", "--offline", "--seed", "1", "--seconds", "4", "--data-dir", home.File("d"),
+        var r = Executable.Run(home, ["--scene", "EnvironmentPreview", "--offline", "--seed", "1", "--frames", "3", "--data-dir", home.File("d"),
             "--settings", settings, "--screenshot", shot], keepDisplay: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
         using var file = File.OpenRead(shot);
