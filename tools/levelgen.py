@@ -2,13 +2,22 @@
 """Lays out the 30 off-road and 30 stunt-track levels and writes src/Haulroad.Game/data/offroad.json
 and impossible.json. The JSON files are what the game reads; run this again after changing the rules
 below and review the diff. Deterministic: the same seed gives the same levels."""
-import json, math, random, os
+import json, random, os
 from collections import deque
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "src", "Haulroad.Game", "data")
 LINES = [-200.0, 0.0, 200.0]
 SIZE = 640.0
 ROAD = 12.0
+
+# The level clocks, seconds. Levels 1-3 of each set are forgiving; from level 4 on each clock is
+# what a good keyboard player's model takes with wood logs plus about 25 s (bench/README.md,
+# "levels": measure again with `levels --driver model` and `--driver auto` after changing a route,
+# a track or the rules below, and set these from the new times).
+OFFROAD_CLOCKS = [130, 130, 130, 115, 85, 115, 155, 160, 120, 160, 85, 160, 160, 115, 160,
+                  160, 85, 160, 155, 160, 160, 160, 160, 160, 160, 160, 115, 160, 85, 155]
+STUNT_CLOCKS = [75, 70, 75, 38, 42, 40, 44, 44, 50, 55, 50, 45, 55, 55, 55,
+                60, 55, 55, 60, 60, 60, 70, 75, 70, 65, 65, 70, 75, 70, 65]
 
 def node_xy(ix, iz): return (LINES[ix], LINES[iz])
 
@@ -84,8 +93,7 @@ def offroad(rng):
         path = bfs(snext, fnode, closed, start_edge)
         assert path, (i, closed)
         route = [list(spos)] + [list(node_xy(*n)) for n in path]
-        length = sum(math.dist(route[k], route[k + 1]) for k in range(len(route) - 1))
-        time = int(math.ceil((length / 6.0 + 30) / 5.0) * 5)
+        time = OFFROAD_CLOCKS[i]
         groups = {}
         for (n, d) in closed:
             groups.setdefault(n, {"xp": False, "xn": False, "zp": False, "zn": False})[d] = True
@@ -148,8 +156,7 @@ def impossible(rng):
         for c in range(2 + i % 3):
             k = 1 + (c * 3 + i) % (len(segs) - 2)
             cash.append(dict(name=f"StuntCoin{i + 1}_{c + 1}", segment=k, along=0.5, across=0.0, amount=100 + 50 * (c % 3)))
-        length = sum(s["lengthM"] for s in segs)
-        time = int(math.ceil((length / 4.5 + 30) / 5.0) * 5)
+        time = STUNT_CLOCKS[i]
         levels.append(dict(timeSeconds=time, reward=400 + 80 * i, startHeightM=30.0 + i, segments=segs, cash=cash))
     return dict(groundSizeM=1600.0, levels=levels)
 
