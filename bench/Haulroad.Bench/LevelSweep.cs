@@ -22,6 +22,9 @@ public static class LevelSweep
     /// <summary>Who drives: "auto" (the game's auto-driver) or "model" (the keyboard player's model).</summary>
     private static string Driver = "auto";
 
+    /// <summary>With the player's model: its seed (the line it wanders), 0 to leave the game's.</summary>
+    private static int Seed;
+
     /// <summary>Headroom past the level's clock: a run that has not ended by then is reported as stuck.</summary>
     private const double SpareSeconds = 10;
 
@@ -44,6 +47,7 @@ public static class LevelSweep
                 case "--jobs": jobs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--child": child = Next(); break;
                 case "--driver": driver = Driver = Next(); break;
+                case "--seed": Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--trace":
                     {
                         // One run in this process, a line every so often: --trace offroad:15:WoodLogs[:seconds]
@@ -128,10 +132,17 @@ public static class LevelSweep
                     if (!(b.SceneObject.CompareTag("cargo") || b.SceneObject.CompareTag("Cargo"))) b.SceneObject.AddComponent<CollisionProbe>();
             }
             var driving = 0;
+            var seeded = false;
             for (var i = 0; i < frames && play.Ending == LevelEnding.None; i++)
             {
                 host.Step(1.0 / 60);
                 CollisionProbe.Now = i / 60.0;
+                if (Seed != 0 && !seeded && host.Runtime.FindObjectOfType<AutoDriveDirector>()?.Player is { } player)
+                {
+                    seeded = true;
+                    player.Seed = Seed;
+                    player.SetRoute(player.Route.ToArray());
+                }
                 if (play.RoadShown) driving++;
                 if (traceEverySeconds > 0 && i % Math.Max(1, (int)(traceEverySeconds * 60)) == 0) TraceLine(host.Runtime, play, i / 60.0);
             }
@@ -225,6 +236,8 @@ public static class LevelSweep
             psi.ArgumentList.Add("levels");
             psi.ArgumentList.Add("--driver");
             psi.ArgumentList.Add(Driver);
+            psi.ArgumentList.Add("--seed");
+            psi.ArgumentList.Add(Seed.ToString(CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("--child");
             psi.ArgumentList.Add(string.Join(',', slice));
             using var p = Process.Start(psi)!;

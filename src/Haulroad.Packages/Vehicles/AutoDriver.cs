@@ -45,7 +45,7 @@ public sealed class AutoDriver : RouteDriver
         // Speed: the slowest of cruising, the corners and slow stretches ahead and the stop, each
         // reachable with gentle braking; and no faster than the load takes the turn the wheels make now.
         var wanted = plan.SpeedLimit(plan.Along(position, Leg), MathF.Min(CruiseSpeedMetresPerSecond, controller.MaxSpeedMetresPerSecond * 0.9f),
-            PlannedDecelerationMetresPerSecondSquared, CornerSpeedOf, CornerExitMetres, FinishRadiusMetres * 0.5f);
+            PlannedDecelerationMetresPerSecondSquared, PointSpeedOf, CornerExitMetres, FinishRadiusMetres * 0.5f);
         wanted = MathF.Min(wanted, TurnSpeedLimit(controller, LateralAccelerationLimit));
         // Near the end creep in rather than stop short.
         if (onLastLeg && toEnd > FinishRadiusMetres * 0.5f) wanted = MathF.Max(wanted, 1.5f);

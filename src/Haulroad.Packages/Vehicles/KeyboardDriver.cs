@@ -32,6 +32,7 @@ public sealed class KeyboardDriver : RouteDriver
         CornerExitMetres = 12f;
         MinLookAheadMetres = 8f;
         LookAheadSecondsOfSpeed = 1.1f;
+        VerticalAccelerationLimit = 4f;
     }
 
     private const byte Up = 1, Down = 2, Left = 4, Right = 8;
@@ -138,7 +139,7 @@ public sealed class KeyboardDriver : RouteDriver
         // Gas and brake: floor it below the speed the road ahead allows, lift above it, dab the brake
         // when well over it (never at a crawl: held there it would select reverse).
         var limit = plan.SpeedLimit(along, MathF.Min(CruiseSpeedMetresPerSecond, controller.MaxSpeedMetresPerSecond), PlannedDecelerationMetresPerSecondSquared,
-            CornerSpeedOf, CornerExitMetres, -10f);
+            PointSpeedOf, CornerExitMetres, -10f);
         PlannedSpeed = limit;
         if (speed < limit - 0.4f) keys |= Up;
         else if (speed > limit + 1.2f && speed > 1.5f) keys |= Down;

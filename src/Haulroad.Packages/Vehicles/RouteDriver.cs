@@ -15,7 +15,7 @@ public abstract class RouteDriver : Component
     private SlowZone[] _zones = [];
     private PlayerDriver? _silenced;
 
-    protected RouteDriver() => CornerSpeedOf = CornerSpeed;
+    protected RouteDriver() => PointSpeedOf = PointSpeed;
 
     /// <summary>The plan of the route being driven, null without one.</summary>
     protected RoutePlan? Plan { get; private set; }
@@ -25,8 +25,8 @@ public abstract class RouteDriver : Component
 
     protected VehicleController? Controller { get; private set; }
 
-    /// <summary>Speed through a turn of so many degrees, as the plan asks for it.</summary>
-    protected Func<float, float> CornerSpeedOf { get; }
+    /// <summary>Speed through a waypoint that turns so many degrees and changes slope so many radians, as the plan asks for it.</summary>
+    protected Func<float, float, float> PointSpeedOf { get; }
 
     /// <summary>Fastest on a straight, m/s (the truck's governor may cap it lower).</summary>
     public float CruiseSpeedMetresPerSecond { get; set; } = 12f;
@@ -36,6 +36,12 @@ public abstract class RouteDriver : Component
 
     /// <summary>Deceleration planned for slowing down for what is ahead, m/s².</summary>
     public float PlannedDecelerationMetresPerSecondSquared { get; set; } = 1.5f;
+
+    /// <summary>Most the load may be lifted off (over a crest) or pressed down (in a dip) by the change of slope, m/s².</summary>
+    public float VerticalAccelerationLimit { get; set; } = 3f;
+
+    /// <summary>Over how many metres the road's slope changes at a crest or dip (the stunt decks blend over 6 m).</summary>
+    public float GradeChangeMetres { get; set; } = 6f;
 
     /// <summary>How far past a corner's waypoint its speed still holds, metres (about the rig's length).</summary>
     public float CornerExitMetres { get; set; } = 14f;
@@ -119,11 +125,17 @@ public abstract class RouteDriver : Component
         return Math.Clamp(wheelAngle / MathF.Max(1f, lockDegrees), -1f, 1f);
     }
 
-    /// <summary>Safe speed through a turn of <paramref name="turnDegrees"/>: 90° gives the corner speed, sharper turns less, gentle ones more.</summary>
-    private float CornerSpeed(float turnDegrees)
+    /// <summary>
+    /// Safe speed through a waypoint: for its turn, 90° gives the corner speed, sharper turns less,
+    /// gentle ones more; for its change of slope, what keeps the push up or down on the load within
+    /// <see cref="VerticalAccelerationLimit"/> (v²/r, r the length of the change over its angle).
+    /// </summary>
+    private float PointSpeed(float turnDegrees, float gradeChange)
     {
-        if (turnDegrees < 10f) return CruiseSpeedMetresPerSecond;
-        var scale = 90f / turnDegrees;
-        return Math.Clamp(CornerSpeedMetresPerSecond * MathF.Sqrt(scale), 2.5f, CruiseSpeedMetresPerSecond);
+        var speed = CruiseSpeedMetresPerSecond;
+        if (turnDegrees >= 10f) speed = Math.Clamp(CornerSpeedMetresPerSecond * MathF.Sqrt(90f / turnDegrees), 2.5f, CruiseSpeedMetresPerSecond);
+        var bend = MathF.Abs(gradeChange);
+        if (bend > 0.01f) speed = MathF.Min(speed, MathF.Max(2.5f, MathF.Sqrt(VerticalAccelerationLimit * GradeChangeMetres / bend)));
+        return speed;
     }
 }

@@ -25,6 +25,7 @@ public sealed class RoutePlan
     private readonly Vector3[] _points;  // the start, then the waypoints, flat
     private readonly float[] _along;     // distance along the route to each point
     private readonly float[] _turnDegrees; // how sharply the route turns at each point (0 at the ends)
+    private readonly float[] _gradeChange;  // how the slope changes there, radians (below 0 over a crest)
     private readonly (float From, float To, float Speed)[] _slow;
 
     public RoutePlan(Vector3 start, IReadOnlyList<Vector3> waypoints, IEnumerable<SlowZone>? zones = null)
@@ -36,6 +37,10 @@ public sealed class RoutePlan
         _along = new float[_points.Length];
         for (var i = 1; i < _points.Length; i++) _along[i] = _along[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
         _turnDegrees = new float[_points.Length];
+        _gradeChange = new float[_points.Length];
+        var heights = new float[_points.Length];
+        heights[0] = start.Y;
+        for (var i = 0; i < waypoints.Count; i++) heights[i + 1] = waypoints[i].Y;
         for (var i = 1; i < _points.Length - 1; i++)
         {
             var a = _points[i] - _points[i - 1];
@@ -44,6 +49,7 @@ public sealed class RoutePlan
             if (a.LengthSquared() < 1f || b.LengthSquared() < 1f) continue;
             var cos = Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b));
             _turnDegrees[i] = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * (180f / MathF.PI);
+            _gradeChange[i] = MathF.Atan2(heights[i + 1] - heights[i], b.Length()) - MathF.Atan2(heights[i] - heights[i - 1], a.Length());
         }
         _slow = zones == null ? [] : zones.Select(SlowStretch).Where(s => s.To > s.From).ToArray();
     }
@@ -59,6 +65,9 @@ public sealed class RoutePlan
 
     /// <summary>How sharply the route turns at waypoint <paramref name="index"/>, degrees.</summary>
     public float TurnDegrees(int index) => _turnDegrees[index + 1];
+
+    /// <summary>How the route's slope changes at waypoint <paramref name="index"/>, radians: below 0 over a crest, above in a dip.</summary>
+    public float GradeChange(int index) => _gradeChange[index + 1];
 
     /// <summary>The last waypoint, flat.</summary>
     public Vector3 End => _points[^1];
@@ -131,19 +140,20 @@ public sealed class RoutePlan
     }
 
     /// <summary>
-    /// The most a rig may be doing <paramref name="along"/> metres down the route: through each corner
-    /// (<paramref name="cornerSpeed"/> of its turn, held for <paramref name="cornerExit"/> metres past its
-    /// waypoint), in each slow stretch, and stopping <paramref name="stopShort"/> metres before the end,
-    /// each reachable from here at <paramref name="deceleration"/>. Never more than <paramref name="cruise"/>.
+    /// The most a rig may be doing <paramref name="along"/> metres down the route: through each corner,
+    /// crest and dip (<paramref name="pointSpeed"/> of its turn in degrees and its change of slope in
+    /// radians, held for <paramref name="cornerExit"/> metres past its waypoint), in each slow stretch,
+    /// and stopping <paramref name="stopShort"/> metres before the end, each reachable from here at
+    /// <paramref name="deceleration"/>. Never more than <paramref name="cruise"/>.
     /// </summary>
-    public float SpeedLimit(float along, float cruise, float deceleration, Func<float, float> cornerSpeed, float cornerExit, float stopShort)
+    public float SpeedLimit(float along, float cruise, float deceleration, Func<float, float, float> pointSpeed, float cornerExit, float stopShort)
     {
         var limit = cruise;
         for (var i = 1; i < _points.Length - 1; i++)
         {
             var at = _along[i];
-            if (along > at + cornerExit || _turnDegrees[i] < 1f) continue;
-            limit = MathF.Min(limit, Reachable(cornerSpeed(_turnDegrees[i]), at - along, deceleration));
+            if (along > at + cornerExit || (_turnDegrees[i] < 1f && MathF.Abs(_gradeChange[i]) < 0.01f)) continue;
+            limit = MathF.Min(limit, Reachable(pointSpeed(_turnDegrees[i], _gradeChange[i]), at - along, deceleration));
         }
         foreach (var (from, to, speed) in _slow)
         {

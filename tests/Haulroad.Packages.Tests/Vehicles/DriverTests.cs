@@ -14,7 +14,7 @@ public sealed class DriverTests : IDisposable
     private static readonly Vector3[] Ell = [new(0, 0, 100), new(-60, 0, 100)];
     private static readonly SlowZone Mud = new(new Vector3(-40, 0, 100), 5f, 6f, 3f);
 
-    private static float CornerAtFour(float turnDegrees) => turnDegrees > 80 ? 4f : 12f;
+    private static float CornerAtFour(float turnDegrees, float gradeChange) => turnDegrees > 80 ? 4f : 12f;
 
     [Theory]
     // along, what bounds it
