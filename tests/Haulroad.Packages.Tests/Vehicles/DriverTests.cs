@@ -34,6 +34,18 @@ public sealed class DriverTests : IDisposable
     }
 
     [Fact]
+    public void Crests_and_dips_are_where_the_slope_changes_and_are_slowed_for_like_corners()
+    {
+        // 14 % up for 40 m, then 14 % down for 40 m, then flat.
+        var plan = new RoutePlan(Vector3.Zero, [new(0, 5.6f, 40), new(0, 0, 80), new(0, 0, 120)]);
+        Assert.Equal(-2 * MathF.Atan(0.14f), plan.GradeChange(0), 3);
+        Assert.Equal(MathF.Atan(0.14f), plan.GradeChange(1), 3);
+        Assert.Equal(0f, plan.TurnDegrees(0), 1);
+        float OverCrest(float turnDegrees, float gradeChange) => gradeChange < 0 ? 5f : 12f;
+        Assert.Equal(5f, plan.SpeedLimit(45f, 12f, 2f, OverCrest, cornerExit: 14f, stopShort: 0f), 3);
+    }
+
+    [Fact]
     public void A_start_on_the_first_waypoint_makes_no_corner_and_a_route_is_followed_leg_by_leg()
     {
         // The start a few centimetres off the first waypoint, and a route that comes back past its start.
