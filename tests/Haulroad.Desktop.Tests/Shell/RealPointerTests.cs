@@ -2,23 +2,22 @@ using Haulroad.Desktop.Tests.Support;
 
 namespace Haulroad.Desktop.Tests.Shell;
 
-/// <summary>Runs alone: it moves the display's one pointer, which another test's window must not get.</summary>
-[CollectionDefinition(nameof(RealPointerTests), DisableParallelization = true)]
-public sealed class RealPointerCollection;
-
-/// <summary>The real window under X test events, as a mouse gives them.</summary>
-[Collection(nameof(RealPointerTests))]
+/// <summary>
+/// The real window under X test events, as a mouse gives them. Each test on a display of its own: it
+/// moves the display's one pointer, which no other test's window may get.
+/// </summary>
 public sealed class RealPointerTests
 {
     [Fact]
     public async Task A_click_whose_press_and_release_arrive_together_still_clicks_the_button_in_a_window()
     {
+        using var display = new PrivateDisplay();
         using var home = new TempDirectory();
         var trace = home.File("clicks.jsonl");
-        var run = StartLevelOne(home, trace, 20);
+        var run = StartLevelOne(display, home, trace, 20);
 
         // Wait for the window, put the pointer on the pause button and click in no time at all.
-        using (var pointer = new XTestPointer())
+        using (var pointer = new XTestPointer(display.Name))
         {
             var deadline = DateTime.UtcNow.AddSeconds(60);
             (int X, int Y)? window = null;
@@ -55,11 +54,12 @@ public sealed class RealPointerTests
     [Fact]
     public async Task A_keyboard_drive_puts_the_on_screen_controls_away_and_a_real_mouse_press_brings_them_back()
     {
+        using var display = new PrivateDisplay();
         using var home = new TempDirectory();
         var trace = home.File("controls.jsonl");
-        var run = StartLevelOne(home, trace, 30, "--script", home.Write("drive.txt", "4 key down Up\n6 key up Up\n"));
+        var run = StartLevelOne(display, home, trace, 30, "--script", home.Write("drive.txt", "4 key down Up\n6 key up Up\n"));
 
-        using (var pointer = new XTestPointer())
+        using (var pointer = new XTestPointer(display.Name))
         {
             var deadline = DateTime.UtcNow.AddSeconds(60);
             (int X, int Y)? window = null;
@@ -89,13 +89,12 @@ public sealed class RealPointerTests
     }
 
     /// <summary>Level 1 in a 1280 × 720 window on the test's display, traced, ended by <paramref name="seconds"/> at the latest.</summary>
-    private static Task<RunResult> StartLevelOne(TempDirectory home, string trace, int seconds, params string[] more)
+    private static Task<RunResult> StartLevelOne(PrivateDisplay display, TempDirectory home, string trace, int seconds, params string[] more)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "DISPLAY is not set: run the tests through ./test.sh");
         var settings = home.Write("settings.json", """{ "windowWidth": 1280, "windowHeight": 720 }""");
         string[] args = ["--scene", "InPlay", "--mode", "offroadmode", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--data-dir", home.File("d"), "--settings", settings, "--trace", trace, .. more];
-        return Task.Run(() => Executable.Run(home, args, keepDisplay: true));
+        return Task.Run(() => Executable.Run(home, args, display: display.Name));
     }
 
     private static bool Clicked(string trace) => Traced(trace, "\"event\":\"click\"");

@@ -15,11 +15,14 @@ public static class Executable
 {
     private static readonly Lazy<string> DllPath = new(FindDll);
 
-    public static RunResult Run(TempDirectory home, IReadOnlyList<string> args, bool keepDisplay = false, int timeoutSeconds = 120) =>
-        Start(home, args, keepDisplay).Finish(timeoutSeconds);
+    /// <param name="display">an X display to run on instead of the test run's own (see <see cref="PrivateDisplay"/>)</param>
+    public static RunResult Run(TempDirectory home, IReadOnlyList<string> args, bool keepDisplay = false, int timeoutSeconds = 120,
+        string? display = null) =>
+        Start(home, args, keepDisplay, display).Finish(timeoutSeconds);
 
     /// <summary>Starts the game and leaves it running; <see cref="RunningGame.Finish"/> waits for its end.</summary>
-    public static RunningGame Start(TempDirectory home, IReadOnlyList<string> args, bool keepDisplay = false)
+    /// <param name="display">an X display to run on instead of the test run's own (see <see cref="PrivateDisplay"/>)</param>
+    public static RunningGame Start(TempDirectory home, IReadOnlyList<string> args, bool keepDisplay = false, string? display = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -35,7 +38,12 @@ public static class Executable
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home.Path, "data");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(home.Path, "state");
         start.Environment.Remove("HAULROAD_DATA_DIR");
-        if (!keepDisplay)
+        if (display != null)
+        {
+            start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else if (!keepDisplay)
         {
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");

@@ -10,9 +10,10 @@ internal sealed class XTestPointer : IDisposable
 {
     private readonly IntPtr _display;
 
-    public XTestPointer()
+    /// <param name="display">the display's name (":1"); null for the one DISPLAY names</param>
+    public XTestPointer(string? display = null)
     {
-        _display = XOpenDisplay(IntPtr.Zero);
+        _display = XOpenDisplay(display);
         if (_display == IntPtr.Zero) throw new InvalidOperationException("cannot open the X display");
     }
 
@@ -83,7 +84,7 @@ internal sealed class XTestPointer : IDisposable
 
     private const string X11 = "libX11.so.6";
     private const string Xtst = "libXtst.so.6";
-    [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] private static extern IntPtr XOpenDisplay(string? name);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] private static extern int XFetchName(IntPtr display, IntPtr window, out IntPtr name);
