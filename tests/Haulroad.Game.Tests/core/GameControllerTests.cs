@@ -6,7 +6,7 @@ namespace Haulroad.Game.Tests.Core;
 
 public sealed class GameControllerTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("haulroad-gc-").FullName;
+    private readonly string _dir = Support.ScratchDirectory.Create("haulroad-gc-");
     private EngineHost? _host;
 
     private EngineHost StartGame(Action<PreferenceStore>? before = null)

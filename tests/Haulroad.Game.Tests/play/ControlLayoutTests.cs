@@ -9,7 +9,7 @@ namespace Haulroad.Game.Tests.Play;
 
 public sealed class ControlLayoutTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("haulroad-layout-").FullName;
+    private readonly string _dir = Support.ScratchDirectory.Create("haulroad-layout-");
     private readonly EngineHost _host;
     private DriveMobileControlManager? _m;
 

@@ -16,7 +16,7 @@ public sealed class GameHost : IDisposable
 {
     public const double Frame = 1.0 / 60;
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("haulroad-game-").FullName;
+    private readonly string _dir = ScratchDirectory.Create("haulroad-game-");
 
     public GameHost(AppSettings? settings = null, Action<PreferenceStore>? store = null, IWebRequests? web = null,
         GameSettings? gameSettings = null, bool withSettingsFile = false)
