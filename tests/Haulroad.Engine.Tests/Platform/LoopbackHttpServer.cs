@@ -7,7 +7,7 @@ namespace Haulroad.Engine.Tests.Platform;
 /// <summary>A real HTTP server on 127.0.0.1 with one handler per path; anything else is a 404.</summary>
 internal sealed class LoopbackHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Dictionary<string, Func<HttpListenerResponse, Task>> routes = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource stopping = new();
     private readonly ConcurrentQueue<string> requested = new();
@@ -15,9 +15,22 @@ internal sealed class LoopbackHttpServer : IDisposable
     /// <param name="host">A loopback address: 127.0.0.2 and up make a second host for redirect tests.</param>
     public LoopbackHttpServer(string host = "127.0.0.1")
     {
-        BaseUrl = $"http://{host}:{FreePort()}/";
-        listener.Prefixes.Add(BaseUrl);
-        listener.Start();
+        // A free port can be taken by another process between the probe and the bind: try another.
+        for (var attempt = 1; ; attempt++)
+        {
+            BaseUrl = $"http://{host}:{FreePort()}/";
+            listener = new HttpListener();
+            listener.Prefixes.Add(BaseUrl);
+            try
+            {
+                listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                listener.Close();
+            }
+        }
         _ = Task.Run(AcceptLoopAsync);
     }
 
