@@ -43,7 +43,11 @@ public sealed class UiCopyPlan
     {
         if (boxes.Count != _boxes.Count) return false;
         for (var i = 0; i < boxes.Count; i++)
-            if (!boxes[i].Equals(_boxes[i])) return false;
+        {
+            // Field by field: raylib's Rectangle has only the boxing Equals(object).
+            Rectangle a = boxes[i], b = _boxes[i];
+            if (a.X != b.X || a.Y != b.Y || a.Width != b.Width || a.Height != b.Height) return false;
+        }
         return true;
     }
 

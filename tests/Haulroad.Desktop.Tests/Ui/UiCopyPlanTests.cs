@@ -94,6 +94,11 @@ public sealed class UiCopyPlanTests
         var plan = new UiCopyPlan();
         plan.Build(px, W, H, bottomUp: false, boxes);
         Assert.True(plan.IsFor([.. boxes]));
+        // Asked every frame: it must not allocate (raylib's Rectangle compares only by boxing).
+        plan.IsFor(boxes);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        plan.IsFor(boxes);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.False(plan.IsFor([boxes[0]]));
         Assert.False(plan.IsFor([boxes[0], new Rectangle(400, 5, 70, 81)]));
         plan.Clear();
