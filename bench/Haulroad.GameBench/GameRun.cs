@@ -61,6 +61,10 @@ internal sealed record RunResult
     public int Width { get; init; }
     public int Height { get; init; }
     public double RenderScale { get; init; }
+    public bool RenderScaleAuto { get; init; }
+    /// <summary>The share of the window the view was drawn at in the end (the auto scale's pick), and how often auto changed it.</summary>
+    public double ViewScale { get; init; }
+    public int AutoScaleChanges { get; init; }
     /// <summary>llvmpipe's rendering threads: LP_NUM_THREADS as the run had it, or every core when unset.</summary>
     public int RenderThreads { get; init; }
 }
@@ -87,7 +91,7 @@ internal static class GameRun
             }
             var settingsFile = Path.Combine(data.FullName, "settings.json");
             File.WriteAllText(settingsFile, string.Create(CultureInfo.InvariantCulture,
-                $$"""{ "vsync": false, "antiAliasing": "{{o.AntiAliasing}}", "renderScale": {{o.RenderScale}}, "windowWidth": {{o.Width}}, "windowHeight": {{o.Height}} }"""));
+                $$"""{ "vsync": false, "antiAliasing": "{{o.AntiAliasing}}", "renderScale": {{(o.RenderScaleAuto ? "\"auto\"" : o.RenderScale.ToString(CultureInfo.InvariantCulture))}}, "windowWidth": {{o.Width}}, "windowHeight": {{o.Height}} }"""));
             // Mesa reads it when the window's context is made, from the C environment.
             if (o.Threads is { } threads) NativeEnvironment.Set("LP_NUM_THREADS", threads.ToString(CultureInfo.InvariantCulture));
             var args = new List<string> { "--scene", o.Scene, "--data-dir", data.FullName, "--settings", settingsFile, "--offline", "--seed", "13" };
@@ -290,6 +294,9 @@ internal static class GameRun
             Width = Raylib.GetScreenWidth(),
             Height = Raylib.GetScreenHeight(),
             RenderScale = o.RenderScale,
+            RenderScaleAuto = o.RenderScaleAuto,
+            ViewScale = window.ViewScale,
+            AutoScaleChanges = window.AutoScaleChanges,
             RenderThreads = NativeEnvironment.RenderThreads(),
         };
     }

@@ -18,6 +18,8 @@ internal sealed record RunOptions
     public bool Bare { get; init; } = true;
     public string AntiAliasing { get; init; } = "auto";
     public double RenderScale { get; init; } = 1;
+    /// <summary><c>--render-scale auto</c>: the window picks the scale as it runs (measure it with --no-bare: it learns only from the game's own frames).</summary>
+    public bool RenderScaleAuto { get; init; }
     /// <summary>The window's size in pixels (the display must be at least this big).</summary>
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -35,7 +37,7 @@ internal sealed record RunOptions
     public string Without { get; init; } = "";
 
     public string Label => string.Create(CultureInfo.InvariantCulture, $"{Look} {Width}x{Height}")
-        + (RenderScale != 1 ? string.Create(CultureInfo.InvariantCulture, $" x{RenderScale:0.##}") : "")
+        + (RenderScaleAuto ? " xauto" : RenderScale != 1 ? string.Create(CultureInfo.InvariantCulture, $" x{RenderScale:0.##}") : "")
         + (Threads is { } n ? string.Create(CultureInfo.InvariantCulture, $" t{n}") : "")
         + (Without.Length > 0 ? " -" + Without : "");
 
@@ -88,7 +90,10 @@ internal sealed record RunOptions
                 case "--seconds": o = o with { Seconds = Num() }; break;
                 case "--no-bare": o = o with { Bare = false }; break;
                 case "--anti-aliasing": o = o with { AntiAliasing = Next() }; break;
-                case "--render-scale": o = o with { RenderScale = Num() }; break;
+                case "--render-scale":
+                    var scale = Next();
+                    o = scale == "auto" ? o with { RenderScaleAuto = true } : o with { RenderScale = double.Parse(scale, CultureInfo.InvariantCulture), RenderScaleAuto = false };
+                    break;
                 case "--size":
                     var (w, h) = Size(Next());
                     o = o with { Width = w, Height = h };
@@ -130,7 +135,7 @@ internal sealed record RunOptions
         yield return "--warmup"; yield return WarmupSeconds.ToString(inv);
         yield return "--seconds"; yield return Seconds.ToString(inv);
         yield return "--anti-aliasing"; yield return AntiAliasing;
-        yield return "--render-scale"; yield return RenderScale.ToString(inv);
+        yield return "--render-scale"; yield return RenderScaleAuto ? "auto" : RenderScale.ToString(inv);
         yield return "--size"; yield return string.Create(inv, $"{Width}x{Height}");
         if (Threads is { } n) { yield return "--threads"; yield return n.ToString(inv); }
         if (!Bare) yield return "--no-bare";

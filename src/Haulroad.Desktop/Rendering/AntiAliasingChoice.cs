@@ -17,6 +17,15 @@ public static class AntiAliasingChoice
     public static bool Final(AntiAliasing setting, double renderScale, string? renderer) =>
         renderScale >= 1 && (setting == AntiAliasing.On || (setting == AntiAliasing.Auto && renderer != null && !IsSoftware(renderer)));
 
+    /// <summary>
+    /// The smallest share of the window the 3D view may be drawn at: the setting's, or with "auto"
+    /// the auto scale's least on a software renderer (1 with a graphics card, or while the renderer
+    /// is not known yet).
+    /// </summary>
+    public static double LowestScale(AppSettings settings, string? renderer) =>
+        !settings.RenderScaleAuto ? settings.RenderScale
+        : renderer != null && IsSoftware(renderer) ? AutoRenderScale.Steps[0] : 1.0;
+
     /// <summary>The open window's GL renderer, or null when it cannot be asked.</summary>
     public static string? RendererName() => GlInfo.Renderer();
 

@@ -19,6 +19,13 @@ public sealed class GameWindow : IDisposable
     private readonly AudioOutput _audio;
     private readonly DesktopInput _input = new();
     private readonly ScaledView _view = new();
+    private readonly AutoRenderScale _autoScale;
+    private System.Numerics.Matrix4x4 _lastCamera;
+    private long _lastFrameEnd;
+    private int _framesSinceLoad;
+
+    /// <summary>Frames after a scene comes in during which the auto render scale may change with the camera still (the new scene's picture changes anyway).</summary>
+    private const int NewSceneFrames = 120;
 
     public GameWindow(ShellSession session, bool antiAliased)
     {
@@ -44,8 +51,11 @@ public sealed class GameWindow : IDisposable
             Ui.OnSceneUnloaded();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         };
+        _autoScale = new AutoRenderScale(session.GlRenderer is { } renderer && AntiAliasingChoice.IsSoftware(renderer));
         runtime.Scenes.SceneLoaded += _ =>
         {
+            _autoScale.Restart();
+            _framesSinceLoad = 0;
             cover.OnSceneLoaded();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             _collectAfterDraw = true;
@@ -73,6 +83,7 @@ public sealed class GameWindow : IDisposable
             _audio.Update();
             LastSubmitSeconds = (t1 - t0) / (double)Stopwatch.Frequency;
             LastPresentSeconds = (t2 - t1) / (double)Stopwatch.Frequency;
+            MeasureForAutoScale(t2);
         };
     }
 
@@ -99,6 +110,28 @@ public sealed class GameWindow : IDisposable
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
     }
+
+    /// <summary>
+    /// Hands the auto render scale the length of a frame of the game's own drawing (from the end of
+    /// the one before), and whether the camera moved in it.
+    /// </summary>
+    private void MeasureForAutoScale(long frameEnd)
+    {
+        var previous = _lastFrameEnd;
+        _lastFrameEnd = DrawOverride == null ? frameEnd : 0;
+        _framesSinceLoad++;
+        var camera = Engine.Rendering.Camera.Active(Session.Runtime)?.Transform.WorldMatrix ?? default;
+        var moved = camera != _lastCamera;
+        _lastCamera = camera;
+        if (previous == 0 || DrawOverride != null || !Session.Runtime.Services.Settings.RenderScaleAuto) return;
+        _autoScale.Frame((frameEnd - previous) / (double)Stopwatch.Frequency, moved || _framesSinceLoad < NewSceneFrames);
+    }
+
+    /// <summary>The share of the window the 3D view was last drawn at (the auto scale's pick, or the setting's).</summary>
+    public double ViewScale { get; private set; } = 1;
+
+    /// <summary>Times the auto render scale has changed its pick.</summary>
+    public int AutoScaleChanges => _autoScale.Changes;
 
     public ShellSession Session { get; }
     public SceneRenderer Scene { get; }
@@ -127,7 +160,9 @@ public sealed class GameWindow : IDisposable
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
         // The settings screen can change the scale while the game runs.
-        var (vw, vh) = ScaledView.SizeFor(w, h, runtime.Services.Settings.RenderScale);
+        var settings = runtime.Services.Settings;
+        ViewScale = settings.RenderScaleAuto ? _autoScale.Scale : settings.RenderScale;
+        var (vw, vh) = ScaledView.SizeFor(w, h, ViewScale);
         if (w <= 0 || h <= 0 || (vw == w && vh == h))
         {
             _view.Release();

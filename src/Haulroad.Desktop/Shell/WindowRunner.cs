@@ -31,10 +31,10 @@ public static class WindowRunner
         var settings = session.Settings;
         NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var multisampled = AntiAliasingChoice.Before(settings.AntiAliasing, settings.RenderScale);
+        var multisampled = AntiAliasingChoice.Before(settings.AntiAliasing, AntiAliasingChoice.LowestScale(settings, null));
         Open(settings, multisampled, session.GamepadMappings);
         session.GlRenderer = Rendering.GlInfo.Renderer();
-        var wanted = AntiAliasingChoice.Final(settings.AntiAliasing, settings.RenderScale,
+        var wanted = AntiAliasingChoice.Final(settings.AntiAliasing, AntiAliasingChoice.LowestScale(settings, session.GlRenderer),
             settings.AntiAliasing == AntiAliasing.Auto ? session.GlRenderer : null);
         if (wanted != multisampled)
         {

@@ -63,6 +63,13 @@ public sealed record AppSettings
     /// <summary>Share of the window's size the 3D view is drawn at before it is stretched to fit, 0.5 to 1; the UI is always drawn at full size.</summary>
     public double RenderScale { get; init; } = 1.0;
 
+    /// <summary>
+    /// <c>"renderScale": "auto"</c>: the window picks the scale as the game runs (on a software
+    /// renderer the largest that keeps 60 frames a second; with a graphics card full size), and
+    /// <see cref="RenderScale"/> is not used.
+    /// </summary>
+    public bool RenderScaleAuto { get; init; }
+
     /// <summary>Loudness of everything, and of the effects and the engine within it, 0 to 1.</summary>
     public double MasterVolume { get; init; } = 1.0;
     public double EffectsVolume { get; init; } = 1.0;
@@ -197,7 +204,9 @@ public sealed record AppSettings
                     "windowHeight" => s with { WindowHeight = (int)Number(v, Where(), 200, 16384) },
                     "fullScreen" => s with { FullScreen = Bool(v, Where()) },
                     "vsync" => s with { VSync = Bool(v, Where()) },
-                    "renderScale" => s with { RenderScale = Number(v, Where(), 0.5, 1) },
+                    "renderScale" => v.ValueKind == JsonValueKind.String
+                        ? s with { RenderScaleAuto = Auto(v, Where(), "or a number from 0.5 to 1") }
+                        : s with { RenderScale = Number(v, Where(), 0.5, 1, "\"auto\" or "), RenderScaleAuto = false },
                     "masterVolume" => s with { MasterVolume = Number(v, Where(), 0, 1) },
                     "effectsVolume" => s with { EffectsVolume = Number(v, Where(), 0, 1) },
                     "engineVolume" => s with { EngineVolume = Number(v, Where(), 0, 1) },
@@ -223,12 +232,18 @@ public sealed record AppSettings
         return s;
     }
 
-    private static double Number(JsonElement v, string where, double min, double max)
+    private static double Number(JsonElement v, string where, double min, double max, string otherwise = "")
     {
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || d < min || d > max)
-            throw new SettingsException($"{where}: expected a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+            throw new SettingsException($"{where}: expected {otherwise}a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
         return d;
     }
+
+    /// <summary>The string "auto" (any case); anything else is refused, naming what else the entry takes.</summary>
+    private static bool Auto(JsonElement v, string where, string orElse) =>
+        string.Equals(v.GetString(), "auto", StringComparison.OrdinalIgnoreCase)
+            ? true
+            : throw new SettingsException($"{where}: expected \"auto\" {orElse}");
 
     private static bool Bool(JsonElement v, string where) => v.ValueKind switch
     {

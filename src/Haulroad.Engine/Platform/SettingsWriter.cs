@@ -19,7 +19,7 @@ public static class SettingsWriter
         ("windowHeight", JsonValue.Create(s.WindowHeight)),
         ("fullScreen", JsonValue.Create(s.FullScreen)),
         ("vsync", JsonValue.Create(s.VSync)),
-        ("renderScale", Number(s.RenderScale)),
+        ("renderScale", s.RenderScaleAuto ? JsonValue.Create("auto") : Number(s.RenderScale)),
         ("masterVolume", Number(s.MasterVolume)),
         ("effectsVolume", Number(s.EffectsVolume)),
         ("engineVolume", Number(s.EngineVolume)),

@@ -31,7 +31,8 @@ public static class SettingsChoices
         }),
         new("FullScreen", "Full screen", s => OnOff(s.FullScreen), (s, _) => s with { FullScreen = !s.FullScreen }),
         new("VSync", "Vertical sync", s => OnOff(s.VSync), (s, _) => s with { VSync = !s.VSync }),
-        new("RenderScale", "3D detail", s => Percent(s.RenderScale), (s, d) => s with { RenderScale = Step(RenderScales, s.RenderScale, d) }),
+        // Auto comes after full size: the most the machine keeps smooth.
+        new("RenderScale", "3D detail", s => s.RenderScaleAuto ? "Auto" : Percent(s.RenderScale), StepRenderScale),
         // Multisampling is chosen when the window opens, so this one counts from the next start.
         new("AntiAliasing", "Smooth edges (next start)", s => s.AntiAliasing.ToString(),
             (s, d) => s with { AntiAliasing = Cycle(AntiAliasingChoices, s.AntiAliasing, d) }),
@@ -55,6 +56,13 @@ public static class SettingsChoices
         new("OnScreenControls", "On-screen controls", s => s.OnScreenControls.ToString(),
             (s, d) => s with { OnScreenControls = Cycle(OnScreenControlsChoices, s.OnScreenControls, d) }),
     ];
+
+    private static AppSettings StepRenderScale(AppSettings s, int direction)
+    {
+        if (s.RenderScaleAuto) return direction < 0 ? s with { RenderScaleAuto = false, RenderScale = RenderScales[^1] } : s;
+        if (direction > 0 && Math.Abs(s.RenderScale - RenderScales[^1]) < 1e-6) return s with { RenderScaleAuto = true };
+        return s with { RenderScale = Step(RenderScales, s.RenderScale, direction) };
+    }
 
     /// <summary>One step round a list of named choices, wrapping at either end.</summary>
     private static T Cycle<T>(T[] choices, T current, int direction) =>

@@ -22,6 +22,16 @@ public sealed class AntiAliasingChoiceTests
     }
 
     [Theory]
+    [InlineData(AntiAliasing.On, "llvmpipe (LLVM 15.0.6, 256 bits)", false)] // the scale may drop below 1 there
+    [InlineData(AntiAliasing.Auto, "NVIDIA GeForce RTX 3060/PCIe/SSE2", true)] // always full size with a card
+    [InlineData(AntiAliasing.On, null, true)]
+    public void An_auto_render_scale_takes_samples_only_where_it_stays_at_full_size(AntiAliasing setting, string? renderer, bool expected)
+    {
+        var settings = AppSettings.Defaults with { AntiAliasing = setting, RenderScaleAuto = true, RenderScale = 0.5 };
+        Assert.Equal(expected, AntiAliasingChoice.Final(setting, AntiAliasingChoice.LowestScale(settings, renderer), renderer));
+    }
+
+    [Theory]
     [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", true)]
     [InlineData("softpipe", true)]
     [InlineData("SwiftShader Device (Subzero)", true)]

@@ -67,6 +67,33 @@ public sealed class SettingsFileTests
     }
 
     [Theory]
+    [InlineData("""{ "renderScale": "auto" }""", true, 1.0)]
+    [InlineData("""{ "renderScale": "Auto" }""", true, 1.0)]
+    [InlineData("""{ "renderScale": 0.7 }""", false, 0.7)]
+    public void The_render_scale_is_a_share_of_the_window_or_auto_and_is_written_back_as_read(string text, bool auto, double scale)
+    {
+        var read = AppSettings.Parse(text, "settings.json");
+        Assert.Equal((auto, scale), (read.RenderScaleAuto, read.RenderScale));
+
+        using var dir = new TempDirectory();
+        var path = dir["settings.json"];
+        SettingsWriter.Save(path, read);
+        Assert.Equal(read, AppSettings.Load(path, mustExist: true));
+        Assert.Contains(auto ? "\"renderScale\": \"auto\"" : "\"renderScale\": 0.7", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("""{ "renderScale": "fast" }""")]
+    [InlineData("""{ "renderScale": 0.3 }""")]
+    [InlineData("""{ "renderScale": true }""")]
+    public void A_render_scale_that_is_neither_auto_nor_a_share_is_refused_with_both_named(string text)
+    {
+        var e = Assert.Throws<SettingsException>(() => AppSettings.Parse(text, "settings.json"));
+        Assert.Contains("entry 'renderScale': expected \"auto\"", e.Message);
+        Assert.Contains("a number from 0.5 to 1", e.Message);
+    }
+
+    [Theory]
     [InlineData("""{ "effectsVolume": -0.1 }""", "effectsVolume")]
     [InlineData("""{ "engineVolume": "loud" }""", "engineVolume")]
     [InlineData("""{ "steeringSensitivity": 0.2 }""", "steeringSensitivity")]

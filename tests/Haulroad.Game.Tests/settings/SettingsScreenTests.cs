@@ -83,6 +83,19 @@ public sealed class SettingsScreenTests
         Assert.Equal(to, row.Step(AppSettings.Defaults with { MasterVolume = from }, direction).MasterVolume, 6);
     }
 
+    [Theory]
+    [InlineData(0.9, false, 1, "100%")]
+    [InlineData(1.0, false, 1, "Auto")]  // past full size: as much as the machine keeps smooth
+    [InlineData(1.0, true, 1, "Auto")]   // the end holds
+    [InlineData(1.0, true, -1, "100%")]
+    [InlineData(0.5, false, -1, "50%")]
+    public void The_3d_detail_row_steps_through_the_shares_to_auto(double scale, bool auto, int direction, string shown)
+    {
+        var row = SettingsChoices.Display.Single(r => r.Name == "RenderScale");
+        var after = row.Step(AppSettings.Defaults with { RenderScale = scale, RenderScaleAuto = auto }, direction);
+        Assert.Equal(shown, row.Show(after));
+    }
+
     [Fact]
     public void Paused_with_the_keys_the_pause_screen_has_the_focus_at_once_and_the_first_arrow_moves_it()
     {
