@@ -42,8 +42,12 @@ internal sealed class PlainDrawer : IDisposable
         Raylib.ClearBackground(clear);
         Rlgl.SetClipPlanes(recorded.NearMetres, recorded.FarMetres);
         Raylib.BeginMode3D(recorded.Camera);
-        foreach (var d in recorded.Draws)
+        var flush = 0;
+        for (var i = 0; i < recorded.Draws.Count; i++)
         {
+            // Handed over where the game's frame was, so both split the frame alike.
+            for (; flush < recorded.Flushes.Count && recorded.Flushes[flush] == i; flush++) GlInfo.Flush();
+            var d = recorded.Draws[i];
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
             Raylib.DrawMesh(d.Part, _material, d.Model);
         }

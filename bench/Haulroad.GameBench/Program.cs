@@ -23,6 +23,6 @@ if (rest.Count > 0)
 
 var result = GameRun.Run(options, launch);
 if (result == null) return 1;
-if (options.Json) Console.WriteLine("RESULT " + JsonSerializer.Serialize(result));
+if (options.Json) Console.WriteLine("RESULT " + JsonSerializer.Serialize(result, Suite.Json));
 else Report.Print([result]);
 return 0;

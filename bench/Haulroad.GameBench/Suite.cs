@@ -81,10 +81,13 @@ internal static class Suite
         RunResult? result = null;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
-            if (line.StartsWith("RESULT ", StringComparison.Ordinal)) result = JsonSerializer.Deserialize<RunResult>(line["RESULT ".Length..]);
+            if (line.StartsWith("RESULT ", StringComparison.Ordinal)) result = JsonSerializer.Deserialize<RunResult>(line["RESULT ".Length..], Json);
         p.WaitForExit();
         return result;
     }
+
+    /// <summary>How a child hands its result over: a run without the bare redraw has no figures (NaN) for it.</summary>
+    public static readonly JsonSerializerOptions Json = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
     /// <summary>The machine's load average over the last minute, as uptime shows it.</summary>
     public static string Load()

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Haulroad.Desktop.Rendering;
 
 /// <summary>The current GL context's renderer string; raylib does not pass it on, so it is asked of the GL library itself.</summary>
-internal static class GlInfo
+public static class GlInfo
 {
     private const uint GlRenderer = 0x1F01;
 
@@ -32,6 +32,19 @@ internal static class GlInfo
     {
         var fn = Export("glFinish");
         if (fn != 0) ((delegate* unmanaged<void>)fn)();
+    }
+
+    private static readonly unsafe delegate* unmanaged<void> FlushFn = (delegate* unmanaged<void>)Export("glFlush");
+
+    /// <summary>
+    /// Hands the drawing so far to the GL without waiting for it. A software renderer only starts
+    /// rasterising when a frame's drawing is handed over, and until then its threads stand idle
+    /// while this one goes on issuing draws.
+    /// </summary>
+    public static unsafe void Flush()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        if (FlushFn != null) FlushFn();
     }
 
     private static string[] Libraries() =>

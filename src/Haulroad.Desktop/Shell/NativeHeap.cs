@@ -14,7 +14,9 @@ namespace Haulroad.Desktop.Shell;
 /// cost a fresh mapping, its page faults and, when unmapped, a TLB flush on every core the
 /// renderer's threads run on: at 128 KB a night drive took about 700 page faults a frame and
 /// 1–1.5 ms more of the submitting thread than at 1 MB. The trim threshold above it keeps the
-/// heap's top from being given back and faulted in again every frame for the same reason.
+/// heap's top from being given back and faulted in again every frame for the same reason: the
+/// renderer's work lists of a frame handed over in three parts come and go in the heap's top, and
+/// at 4 MB a 1280×720 frame took about 400 page faults more than at 32 MB (same peak).
 /// </para>
 /// </summary>
 internal static partial class NativeHeap
@@ -25,7 +27,7 @@ internal static partial class NativeHeap
     public const int MappedFromBytes = 1024 * 1024;
 
     /// <summary>Free space at the heap's top kept rather than given back.</summary>
-    public const int TrimFromBytes = 4 * 1024 * 1024;
+    public const int TrimFromBytes = 32 * 1024 * 1024;
 
     public static void Configure()
     {
