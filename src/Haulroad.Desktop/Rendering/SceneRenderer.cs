@@ -130,13 +130,14 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam3);
         Recorder?.Begin(cam3, camera.NearMetres, camera.FarMetres);
 
-        // Near and opaque first, so the depth test spares the pixels behind: the truck, then the
-        // ground (hills hide props), then the props.
+        // Near and opaque first, so the depth test spares the pixels behind: the truck, the props
+        // right in front of the camera, then the ground (hills hide props), then the other props.
         DrawDynamics(frustum, eye);
+        var near = DrawStatics(frustum, eye, 0, NearStaticsMetres);
         var terrainChunks = DrawTerrains();
         GlInfo.Flush();
         Recorder?.Flushed();
-        DrawStatics(frustum, eye);
+        DrawStatics(frustum, eye, near, float.PositiveInfinity);
         DrawTranslucent();
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         var particleCount = (Passes & ScenePasses.Particles) == 0 ? 0
@@ -338,26 +339,43 @@ public sealed class SceneRenderer : IDisposable
         return m;
     }
 
-    private void DrawStatics(Frustum frustum, Vector3 eye)
+    /// <summary>
+    /// Merged cells this near the camera are drawn before the ground: a prop in front of the
+    /// camera (the menu's turntable, a tree by the road) covers more ground than hills hide of it.
+    /// </summary>
+    private const float NearStaticsMetres = 16f;
+
+    /// <summary>
+    /// Draws the visible merged cells near to far, from the <paramref name="from"/>th of them while
+    /// nearer than <paramref name="untilMetres"/>; the first call of a frame (<paramref name="from"/>
+    /// 0) culls and sorts them. Returns how many have been drawn so far.
+    /// </summary>
+    private int DrawStatics(Frustum frustum, Vector3 eye, int from, float untilMetres)
     {
-        var identity = Matrix4x4.Identity;
-        _visibleStatics.Clear();
-        var chunks = _statics!.Chunks;
-        for (var i = 0; i < chunks.Count; i++)
+        if (from == 0)
         {
-            var chunk = chunks[i];
-            var b = chunk.Bounds;
-            if (!frustum.Intersects(b) || (_hills is { } hills && HillOcclusion.Hides(hills.Data, hills.Origin, eye, b))) { _culled++; continue; }
-            _visibleStatics.Add((Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max)), chunk));
+            _visibleStatics.Clear();
+            var chunks = _statics!.Chunks;
+            for (var i = 0; i < chunks.Count; i++)
+            {
+                var chunk = chunks[i];
+                var b = chunk.Bounds;
+                if (!frustum.Intersects(b) || (_hills is { } hills && HillOcclusion.Hides(hills.Data, hills.Origin, eye, b))) { _culled++; continue; }
+                _visibleStatics.Add((Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max)), chunk));
+            }
+            _visibleStatics.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         }
-        _visibleStatics.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var identity = Matrix4x4.Identity;
         var fogged = _lighting.FoggedBeyondMetres;
-        foreach (var (distance, chunk) in _visibleStatics)
+        var n = from;
+        for (; n < _visibleStatics.Count && _visibleStatics[n].Distance < untilMetres; n++)
         {
+            var (distance, chunk) = _visibleStatics[n];
             var rl = distance > fogged ? BindFogged() : BindMaterial(chunk.Material, _lighting.LightsReaching(chunk.Bounds));
             var meshes = chunk.For(distance);
             for (var m = 0; m < meshes.Length; m++) DrawMesh(meshes[m], rl, identity);
         }
+        return n;
     }
 
     private void DrawDynamics(Frustum frustum, Vector3 eye)
