@@ -119,11 +119,6 @@ public sealed class SceneRenderer : IDisposable
         SkyDrawer.Band? band = null;
         if ((Passes & ScenePasses.SkyGradient) != 0) band = DrawSky(settings, eye, forward, viewProj, camera.FieldOfViewDegrees, windowWidth, windowHeight);
         if ((Passes & ScenePasses.SkyOverlays) != 0) _sky!.DrawOverlays(settings, band, eye, viewProj, windowWidth, windowHeight, _runtime.Time.GameTimeSeconds);
-        // Handed over early, twice: the software renderer's threads rasterise the sky while this
-        // thread issues the truck and the ground, then the ground while it issues the rest. Each
-        // hand-over costs the threads a pass over the view's tiles, but at 1920x1080 on eight
-        // threads the frame takes 15-25 % less time.
-        GlInfo.Flush();
 
         Rlgl.SetClipPlanes(camera.NearMetres, camera.FarMetres);
         var cam3 = new Camera3D(eye, eye + forward, up, camera.FieldOfViewDegrees, CameraProjection.Perspective);
@@ -135,6 +130,11 @@ public sealed class SceneRenderer : IDisposable
         DrawDynamics(frustum, eye);
         var near = DrawStatics(frustum, eye, 0, NearStaticsMetres);
         var terrainChunks = DrawTerrains();
+        // Handed over early: the software renderer's threads rasterise the sky, the truck and the
+        // ground (most of the frame's pixels) while this thread issues the props and the rest. It
+        // costs this thread about half a millisecond and the threads a second pass over the tiles;
+        // at 1920x1080 on eight threads the frame takes 7-11 % less time (a hand-over after the
+        // sky as well gained nothing more and cost this thread as much again).
         GlInfo.Flush();
         Recorder?.Flushed();
         DrawStatics(frustum, eye, near, float.PositiveInfinity);
