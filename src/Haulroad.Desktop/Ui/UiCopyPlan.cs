@@ -65,28 +65,48 @@ public sealed class UiCopyPlan
     /// </summary>
     public void Build(ReadOnlySpan<byte> rgba, int width, int height, bool bottomUp, List<Rectangle> boxes)
     {
+        Begin(boxes);
+        foreach (var box in boxes) AddBox(rgba, width, height, bottomUp, 0, 0, box);
+    }
+
+    /// <summary>Starts a plan for <paramref name="boxes"/>; each is then planned with <see cref="AddBox"/>.</summary>
+    public void Begin(List<Rectangle> boxes)
+    {
         Clear();
         _boxes.AddRange(boxes);
-        foreach (var box in boxes)
+    }
+
+    /// <summary>
+    /// Plans one box from a picture <paramref name="width"/>×<paramref name="height"/> whose top left
+    /// pixel is the screen's (<paramref name="originX"/>, <paramref name="originY"/>): the whole
+    /// cache, or the box's own pixels.
+    /// </summary>
+    public void AddBox(ReadOnlySpan<byte> rgba, int width, int height, bool bottomUp, int originX, int originY, Rectangle box)
+    {
+        var x0 = Math.Clamp((int)box.X - originX, 0, width);
+        var y0 = Math.Clamp((int)box.Y - originY, 0, height);
+        var x1 = Math.Clamp((int)(box.X + box.Width) - originX, 0, width);
+        var y1 = Math.Clamp((int)(box.Y + box.Height) - originY, 0, height);
+        if (x1 <= x0 || y1 <= y0) return;
+        var gw = (x1 - x0 + Block - 1) / Block;
+        var gh = (y1 - y0 + Block - 1) / Block;
+        Grow(gw * gh);
+        for (var j = 0; j < gh; j++)
+            for (var i = 0; i < gw; i++)
+            {
+                var bx = x0 + i * Block;
+                var by = y0 + j * Block;
+                (_kind[j * gw + i], _colour[j * gw + i]) = Classify(rgba, width, height, bottomUp, bx, by, Math.Min(Block, x1 - bx), Math.Min(Block, y1 - by));
+                _taken[j * gw + i] = false;
+            }
+        var first = Pieces.Count;
+        while (TakeBiggestFlat(gw, gh, x0, y0, x1, y1)) { }
+        CopyTheRest(gw, gh, x0, y0, x1, y1);
+        // The pieces were found in the picture's own pixels: put them where it sits on the screen.
+        for (var i = first; i < Pieces.Count; i++)
         {
-            var x0 = Math.Clamp((int)box.X, 0, width);
-            var y0 = Math.Clamp((int)box.Y, 0, height);
-            var x1 = Math.Clamp((int)(box.X + box.Width), 0, width);
-            var y1 = Math.Clamp((int)(box.Y + box.Height), 0, height);
-            if (x1 <= x0 || y1 <= y0) continue;
-            var gw = (x1 - x0 + Block - 1) / Block;
-            var gh = (y1 - y0 + Block - 1) / Block;
-            Grow(gw * gh);
-            for (var j = 0; j < gh; j++)
-                for (var i = 0; i < gw; i++)
-                {
-                    var bx = x0 + i * Block;
-                    var by = y0 + j * Block;
-                    (_kind[j * gw + i], _colour[j * gw + i]) = Classify(rgba, width, height, bottomUp, bx, by, Math.Min(Block, x1 - bx), Math.Min(Block, y1 - by));
-                    _taken[j * gw + i] = false;
-                }
-            while (TakeBiggestFlat(gw, gh, x0, y0, x1, y1)) { }
-            CopyTheRest(gw, gh, x0, y0, x1, y1);
+            var r = Pieces[i].Rect;
+            Pieces[i] = Pieces[i] with { Rect = new Rectangle(r.X + originX, r.Y + originY, r.Width, r.Height) };
         }
     }
 

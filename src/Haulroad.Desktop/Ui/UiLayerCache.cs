@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Haulroad.Desktop.Ui;
@@ -22,6 +23,7 @@ internal sealed class UiLayerCache : IDisposable
 
     private readonly UiLayerPlanner _planner = new();
     private readonly List<bool> _cached = new(256);
+    private readonly List<Rectangle> _bounds = new(256);
     private readonly UiCopyPlan _plan = new();
     private Texture2D _copy;
     private Shader _texel, _fill;
@@ -43,6 +45,7 @@ internal sealed class UiLayerCache : IDisposable
 
         _planner.BeginFrame();
         _cached.Clear();
+        _bounds.Clear();
         foreach (var span in spans)
         {
             var hash = new HashCode();
@@ -53,8 +56,10 @@ internal sealed class UiLayerCache : IDisposable
                 bounds = UiLayerPlanner.Union(bounds, commands[i].Bounds);
             }
             _cached.Add(_planner.Add(span.Element, hash.ToHashCode(), bounds));
+            _bounds.Add(bounds);
         }
-        if (_planner.EndFrame() && _planner.Boxes.Count > 0) Redraw(spans, commands, shapes);
+        // The cache holds only its boxes' pixels: other boxes need it drawn again too.
+        if ((_planner.EndFrame() || !_plan.IsFor(_planner.Boxes)) && _planner.Boxes.Count > 0) Redraw(spans, commands, shapes);
 
         if (_planner.Boxes.Count > 0) Copy(height);
         for (var s = 0; s < spans.Count; s++)
@@ -64,49 +69,75 @@ internal sealed class UiLayerCache : IDisposable
         }
     }
 
-    private void Redraw(List<Span> spans, List<UiCommand> commands, RoundedShapes shapes)
+    /// <summary>
+    /// Draws the cached elements again, box by box: each box into a texture of its own size (one
+    /// made for the largest, drawn at an offset), read back into the copy's place for it and planned.
+    /// A window-sized texture and its read-back would add 16 MB to the process for the moment at
+    /// 1920×1080, and the boxes are a third of the window or less.
+    /// </summary>
+    private unsafe void Redraw(List<Span> spans, List<UiCommand> commands, RoundedShapes shapes)
     {
         Redraws++;
+        int tw = 1, th = 1;
+        foreach (var b in _planner.Boxes)
+        {
+            tw = Math.Max(tw, (int)b.Width);
+            th = Math.Max(th, (int)b.Height);
+        }
         // Made for the redraw and freed after it: redraws are rare, and the copy is all that is drawn from.
-        var target = ColourOnlyTarget(_copy.Width, _copy.Height);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        for (var s = 0; s < spans.Count; s++)
+        var target = ColourOnlyTarget(tw, th);
+        var pixels = (byte*)NativeMemory.Alloc((nuint)(tw * th * 4));
+        try
         {
-            if (!_cached[s]) continue;
-            for (var i = spans[s].Start; i < spans[s].End; i++) commands[i].Draw(shapes);
+            _plan.Begin(_planner.Boxes);
+            foreach (var box in _planner.Boxes)
+            {
+                var (bw, bh) = ((int)box.Width, (int)box.Height);
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(new Color(0, 0, 0, 0));
+                // The box's top left at the texture's: whole pixels, so every element lands on the texels it would on the screen.
+                Raylib.BeginMode2D(new Camera2D(Vector2.Zero, new Vector2(box.X, box.Y), 0f, 1f));
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                for (var s = 0; s < spans.Count; s++)
+                {
+                    if (!_cached[s] || !UiLayerPlanner.Overlaps(_bounds[s], box)) continue;
+                    for (var i = spans[s].Start; i < spans[s].End; i++) commands[i].Draw(shapes);
+                }
+                Raylib.EndBlendMode();
+                Raylib.EndMode2D();
+                Raylib.EndTextureMode();
+                // The box is the texture's top rows, which GL holds last; read bottom row first.
+                Rlgl.EnableFramebuffer(target.Id);
+                ReadPixels(0, th - bh, bw, bh, pixels);
+                Rlgl.DisableFramebuffer();
+                // Copied out into a plain texture: llvmpipe finishes all the frame's drawing so far before a
+                // draw that samples a render target (about 2.5 ms a frame here), and not for a plain one.
+                Raylib.UpdateTextureRec(_copy, new Rectangle(box.X, _copy.Height - box.Y - bh, bw, bh), pixels);
+                _plan.AddBox(new ReadOnlySpan<byte>(pixels, bw * bh * 4), bw, bh, bottomUp: true, (int)box.X, (int)box.Y, box);
+            }
         }
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        // Copied out into a plain texture: llvmpipe finishes all the frame's drawing so far before a
-        // draw that samples a render target (about 2.5 ms a frame here), and not for a plain one.
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
-        unsafe
+        finally
         {
-            Raylib.UpdateTexture(_copy, image.Data);
-            // Read back from GL: the screen's bottom row first.
-            _plan.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, bottomUp: true, _planner.Boxes);
+            NativeMemory.Free(pixels);
+            Raylib.UnloadRenderTexture(target);
         }
-        Raylib.UnloadImage(image);
     }
 
-    /// <summary>The cached elements onto the screen, as planned at the last redraw (or, should the boxes differ, box by box).</summary>
+    private static readonly unsafe delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixelsFn =
+        (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Rendering.GlInfo.Export("glReadPixels");
+
+    private static unsafe void ReadPixels(int x, int y, int w, int h, byte* into)
+    {
+        const uint Rgba = 0x1908, UnsignedByte = 0x1401;
+        ReadPixelsFn(x, y, w, h, Rgba, UnsignedByte, into);
+    }
+
+    /// <summary>The cached elements onto the screen, as planned at the last redraw.</summary>
     private void Copy(int height)
     {
         if (_texel.Id == 0) _texel = Raylib.LoadShaderFromMemory(null, Rendering.PlainShaders.Copy);
         if (_fill.Id == 0) _fill = Raylib.LoadShaderFromMemory(null, Rendering.PlainShaders.VertexColour);
-        if (!_plan.IsFor(_planner.Boxes))
-        {
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Raylib.BeginShaderMode(_texel);
-            foreach (var b in _planner.Boxes) CopyRect(b, height);
-            Raylib.EndShaderMode();
-            Raylib.EndBlendMode();
-            return;
-        }
         // The pieces do not overlap, so they go in any order: by shader and blending.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Pieces(UiCopyPlan.Kind.Flat, _fill, height);

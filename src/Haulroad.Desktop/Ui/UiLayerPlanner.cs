@@ -134,7 +134,7 @@ public sealed class UiLayerPlanner
         Boxes.Add(box);
     }
 
-    private static bool Overlaps(Rectangle a, Rectangle b) =>
+    public static bool Overlaps(Rectangle a, Rectangle b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     public static Rectangle Union(Rectangle a, Rectangle b)
