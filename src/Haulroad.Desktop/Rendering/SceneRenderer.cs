@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<object, TerrainGpu> _terrains = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _terrainEvict = new();
     private readonly FrameLighting _lighting = new();
+    private readonly MovingBatches _moving = new();
     private readonly List<(float Distance, StaticBatchCache.Chunk Chunk)> _visibleStatics = new(256);
     private readonly List<(float Distance, MeshRenderer Renderer, Bounds Box)> _translucent = new(32);
     private readonly List<(TerrainGpu Gpu, Vector3 Origin)> _terrainDraws = new(4);
@@ -52,6 +53,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>When set, each frame's 3D draws are kept in it (the game benchmark's bare reference).</summary>
     public DrawRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// Whether small moving meshes that share a material are drawn as one (the default); off, each
+    /// is drawn on its own from a GPU copy of its own, as the benchmark and tests compare.
+    /// </summary>
+    public bool BatchesMovingMeshes { get; set; } = true;
 
     /// <summary>The optional passes drawn; the game draws them all, the benchmark leaves some out to price them.</summary>
     public ScenePasses Passes { get; set; } = ScenePasses.All;
@@ -381,6 +388,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawDynamics(Frustum frustum, Vector3 eye)
     {
         _translucent.Clear();
+        _moving.Begin(_frame);
         foreach (var r in _dynamic)
         {
             var mesh = r.Mesh;
@@ -395,9 +403,17 @@ public sealed class SceneRenderer : IDisposable
                 _translucent.Add((Vector3.DistanceSquared(eye, box.Center), r, box));
                 continue;
             }
-            var rl = BindMaterial(material, _lighting.LightsReaching(box));
-            DrawMesh(_gpu!.Mesh(mesh), rl, Matrix4x4.Transpose(world));
+            var lights = _lighting.LightsReaching(box);
+            if (BatchesMovingMeshes && _moving.Add(mesh.Data, world, material, lights)) continue;
+            DrawMesh(_gpu!.Mesh(mesh), BindMaterial(material, lights), Matrix4x4.Transpose(world));
         }
+        var identity = Matrix4x4.Identity;
+        for (var i = 0; i < _moving.Count; i++)
+        {
+            var (material, lights, merged) = _moving.Written(i);
+            DrawPart(merged, BindMaterial(material, lights), identity);
+        }
+        if (_frame % 300 == 0) _moving.Trim(_frame - 300);
     }
 
     /// <summary>
@@ -526,6 +542,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_gpu == null) return;
         _statics!.Update(_runtime, _dynamic, _gpu.DefaultMaterial);
+        _moving.Trim(long.MaxValue);
         ReleaseBakes();
     }
 
@@ -577,6 +594,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var t in _terrains.Values) t.Dispose();
         _terrains.Clear();
         _statics?.Dispose();
+        _moving.Dispose();
         _sky?.Dispose();
         _gpu?.Dispose();
         _baker?.Dispose();

@@ -97,7 +97,8 @@ public sealed class SceneChangeTests : IDisposable
             Show(rt, sharedGround);
             Renderer(rt, SharedMesh, SharedMaterial, isStatic: false);
         }));
-        using var scene = new SceneRenderer(rt);
+        // Each moving mesh from a GPU copy of its own, whose coming and going this follows.
+        using var scene = new SceneRenderer(rt) { BatchesMovingMeshes = false };
         rt.Scenes.SceneUnloaded += _ => scene.OnSceneUnloaded();
         host.Start("old");
         for (var i = 0; i < 5; i++) Frame(host, scene);
