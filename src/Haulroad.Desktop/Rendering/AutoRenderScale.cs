@@ -6,9 +6,12 @@ namespace Haulroad.Desktop.Rendering;
 /// whose frames take no more than a sixtieth of a second; with a graphics card it is always 1. The
 /// median frame of the last <see cref="WindowFrames"/> decides: over the budget, the scale drops to
 /// what the pixels' share says should fit; well under it even at the next step up (reckoned as if the
-/// whole frame grew with the pixels), it rises one step. The gap between the two keeps it from
-/// going back and forth. It changes only while the caller says the picture is moving anyway (the
-/// camera moves, or a scene has just come in): never while the player looks at a still screen.
+/// whole frame grew with the pixels), it rises one step. Much of a frame does not grow with the
+/// pixels (the stretch of a scaled view even goes when the view is full size), so a scale that has
+/// had room to spare for <see cref="ProbeAfterFrames"/> tries the next step up anyway, and waits
+/// twice as long before the next try each time one ends in a drop. The gaps between these keep it
+/// from going back and forth. It changes only while the caller says the picture is moving anyway
+/// (the camera moves, or a scene has just come in): never while the player looks at a still screen.
 /// </summary>
 public sealed class AutoRenderScale
 {
@@ -28,6 +31,12 @@ public sealed class AutoRenderScale
 
     /// <summary>It rises only when the next step up would still take less than this share of the budget.</summary>
     public const double RiseUnder = 0.85;
+
+    /// <summary>Measured frames with this much room to spare before a scale tries the next step up anyway (ten seconds at 60 a second).</summary>
+    public const int ProbeAfterFrames = 600;
+
+    private int _probeAfter = ProbeAfterFrames, _framesAtStep;
+    private bool _probing;
 
     private readonly bool _software;
     private readonly double[] _frames = new double[WindowFrames];
@@ -63,6 +72,7 @@ public sealed class AutoRenderScale
             return;
         }
         _frames[_count++ % WindowFrames] = seconds;
+        _framesAtStep++;
         if (_count < WindowFrames || !mayChange) return;
 
         Array.Copy(_frames, _sorted, WindowFrames);
@@ -75,20 +85,25 @@ public sealed class AutoRenderScale
             var fits = scale * Math.Sqrt(BudgetSeconds / median);
             var to = _step - 1;
             while (to > 0 && Steps[to] > fits) to--;
-            Change(to);
+            // A try that did not fit: the next one waits longer.
+            if (_probing) _probeAfter = Math.Min(_probeAfter * 2, 16 * ProbeAfterFrames);
+            Change(to, probing: false);
         }
         else if (_step < Steps.Length - 1)
         {
             var up = Steps[_step + 1] / scale;
-            if (median * up * up < BudgetSeconds * RiseUnder) Change(_step + 1);
+            if (median * up * up < BudgetSeconds * RiseUnder) Change(_step + 1, probing: false);
+            else if (median < BudgetSeconds * RiseUnder && _framesAtStep >= _probeAfter) Change(_step + 1, probing: true);
         }
     }
 
-    private void Change(int step)
+    private void Change(int step, bool probing)
     {
         _step = step;
         _count = 0;
+        _framesAtStep = 0;
         _skip = SettleFrames;
+        _probing = probing;
         Changes++;
     }
 }

@@ -40,6 +40,30 @@ public sealed class AutoRenderScaleTests
     }
 
     [Fact]
+    public void After_a_stall_it_tries_its_way_back_up_where_a_scaled_view_is_no_cheaper()
+    {
+        // Most of this frame does not shrink with the view, and a scaled view adds its stretch.
+        static double Seconds(double scale) => (7 + 5 * scale * scale + (scale < 1 ? 2 : 0)) / 1000;
+        var auto = new AutoRenderScale(software: true);
+        for (var i = 0; i < 100; i++) auto.Frame(0.030, true); // a stall: something else took the machine
+        Assert.True(auto.Scale < 1.0);
+        for (var i = 0; i < 8 * AutoRenderScale.ProbeAfterFrames; i++) auto.Frame(Seconds(auto.Scale), true);
+        Assert.Equal(1.0, auto.Scale, 6);
+    }
+
+    [Fact]
+    public void A_try_at_the_next_step_that_does_not_fit_waits_longer_each_time()
+    {
+        // 0.8 fits with room to spare; 0.9 does not.
+        static double Seconds(double scale) => (scale > 0.85 ? 19 : 13) / 1000.0;
+        var auto = new AutoRenderScale(software: true);
+        for (var i = 0; i < 40 * AutoRenderScale.ProbeAfterFrames; i++) auto.Frame(Seconds(auto.Scale), true);
+        Assert.Equal(0.8, auto.Scale, 6);
+        // Two changes a try; each try waits twice as long as the last, up to sixteen times.
+        Assert.InRange(auto.Changes, 4, 20);
+    }
+
+    [Fact]
     public void It_never_changes_while_the_picture_stands_still()
     {
         var auto = new AutoRenderScale(software: true);
