@@ -97,12 +97,11 @@ public static class GhostFile
         byte[] bytes;
         try
         {
-            using var stream = RegularFile.OpenRead(path);
-            if (stream.Length > MaxBytes) throw new GhostFileException($"it is larger than {MaxBytes / (1024 * 1024)} MiB");
-            bytes = new byte[(int)stream.Length];
-            stream.ReadExactly(bytes);
-            // It may have grown since its length was taken.
-            if (stream.ReadByte() >= 0) throw new GhostFileException("it changed while it was read");
+            bytes = BoundedFile.ReadAllBytes(path, MaxBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            throw new GhostFileException($"it is larger than {MaxBytes / (1024 * 1024)} MiB");
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
