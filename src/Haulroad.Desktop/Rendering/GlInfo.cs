@@ -47,6 +47,25 @@ public static class GlInfo
         if (FlushFn != null) FlushFn();
     }
 
+    private const uint Texture2D = 0x0DE1, TextureSwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
+
+    /// <summary>
+    /// Makes a one-channel texture read as white with its channel as alpha, (1, 1, 1, r), where
+    /// raylib reads it as grey, (r, r, r, 1). False when the GL library lacks the calls (the texture
+    /// is then left as it was).
+    /// </summary>
+    public static unsafe bool ReadAsWhiteWithAlpha(uint texture)
+    {
+        var bind = (delegate* unmanaged<uint, uint, void>)Export("glBindTexture");
+        var parameters = (delegate* unmanaged<uint, uint, int*, void>)Export("glTexParameteriv");
+        if (bind == null || parameters == null) return false;
+        var swizzle = stackalloc int[] { (int)One, (int)One, (int)One, (int)Red };
+        bind(Texture2D, texture);
+        parameters(Texture2D, TextureSwizzleRgba, swizzle);
+        bind(Texture2D, 0);
+        return true;
+    }
+
     private static string[] Libraries() =>
         OperatingSystem.IsWindows() ? ["opengl32.dll"]
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]

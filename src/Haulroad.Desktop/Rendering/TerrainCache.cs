@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulroad.Engine.Platform;
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Rendering.ArtKit;
 using Raylib_cs;
@@ -171,22 +172,44 @@ internal sealed class TerrainChunkGpu
     /// <summary>How many of the nearest detail levels are uploaded in quarters.</summary>
     private const int QuarteredLevels = 2;
 
-    /// <summary>The chunks of a terrain, 32 cells a side, each at three detail levels with skirts.</summary>
+    /// <summary>
+    /// The chunks of a terrain, 32 cells a side, each at three detail levels with skirts, built and
+    /// uploaded one chunk at a time.
+    /// </summary>
     public static List<TerrainChunkGpu> BuildAll(TerrainData data)
     {
-        var levels = LevelSteps.Select(step => TerrainMeshes.Build(data, 32, step, data.CellSize * step * 2)).ToArray();
-        var chunks = new List<TerrainChunkGpu>(levels[0].Count);
-        for (var i = 0; i < levels[0].Count; i++)
+        var levels = LevelSteps.Select(step => TerrainMeshes.Chunks(data, 32, step, data.CellSize * step * 2).GetEnumerator()).ToArray();
+        var chunks = new List<TerrainChunkGpu>();
+        var garbage = new BoundedGarbage(BuildGarbageBytes);
+        try
         {
-            var lods = new GpuMesh[levels.Length];
-            // The levels a headlight reaches (within 100 m) in quarters: a lit chunk takes the lamp
-            // shader only on the quarters its beam touches.
-            for (var l = 0; l < levels.Length; l++)
-                lods[l] = l < QuarteredLevels ? GpuMesh.UploadByQuarter(levels[l][i].Data) : GpuMesh.Upload(levels[l][i].Data);
-            chunks.Add(new TerrainChunkGpu(lods, levels[0][i].Data.Bounds, TerrainGpu.UsedLayers(levels[0][i].Data)));
+            while (levels.All(l => l.MoveNext()))
+            {
+                var lods = new GpuMesh[levels.Length];
+                // The levels a headlight reaches (within 100 m) in quarters: a lit chunk takes the lamp
+                // shader only on the quarters its beam touches.
+                for (var l = 0; l < levels.Length; l++)
+                    lods[l] = l < QuarteredLevels ? GpuMesh.UploadByQuarter(levels[l].Current.Data) : GpuMesh.Upload(levels[l].Current.Data);
+                var full = levels[0].Current.Data;
+                chunks.Add(new TerrainChunkGpu(lods, full.Bounds, TerrainGpu.UsedLayers(full)));
+                garbage.Check();
+            }
+        }
+        finally
+        {
+            foreach (var l in levels) l.Dispose();
         }
         return chunks;
     }
+
+    /// <summary>
+    /// Garbage a terrain's build may leave before it is collected. Building and splitting a
+    /// 1920×1080 level's ground makes about 56 MB of short-lived arrays in a few hundred
+    /// milliseconds, and the collector's young-generation budget on a machine with a large cache
+    /// let all of it pile up inside the level's first frame: 70 MB over what the process holds a
+    /// frame later, and the peak of a whole drive.
+    /// </summary>
+    private const long BuildGarbageBytes = 8L * 1024 * 1024;
 
     /// <summary>
     /// Full detail within 40 m of the camera, half to 100 m, quarter beyond: measured on a software

@@ -55,10 +55,49 @@ public sealed class UiFonts : IDisposable
                 for (var k = 0; k < i; k++) Raylib.UnloadFont(fonts[k]);
                 return [Raylib.GetFontDefault()];
             }
+            ToCoverageOnly(ref font);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             fonts[i] = font;
         }
         return fonts;
+    }
+
+    /// <summary>
+    /// raylib's atlas holds white in its grey channel and each glyph's coverage in its alpha, two
+    /// bytes a texel, so every texel drawn is (1, 1, 1, coverage). The coverage alone, one byte a
+    /// texel read back as those same four values, draws the same text from half the memory: the six
+    /// atlases took 11.5 MB. An atlas with any other grey, or a GL that cannot read one channel so,
+    /// is kept as it was.
+    /// </summary>
+    private static unsafe void ToCoverageOnly(ref Font font)
+    {
+        var image = Raylib.LoadImageFromTexture(font.Texture);
+        if (image.Data == null) return;
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha) return;
+            var texels = image.Width * image.Height;
+            var greyAlpha = new ReadOnlySpan<byte>(image.Data, texels * 2);
+            for (var i = 0; i < texels; i++)
+                if (greyAlpha[i * 2] != 255) return;
+            var coverage = (byte*)Raylib.MemAlloc((uint)texels);
+            for (var i = 0; i < texels; i++) coverage[i] = greyAlpha[i * 2 + 1];
+            var single = new Image { Data = coverage, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            var texture = Raylib.LoadTextureFromImage(single);
+            Raylib.UnloadImage(single);
+            if (texture.Id == 0) return;
+            if (!Rendering.GlInfo.ReadAsWhiteWithAlpha(texture.Id))
+            {
+                Raylib.UnloadTexture(texture);
+                return;
+            }
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = texture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>ASCII, Latin-1, the euro sign and the typographic marks menus use.</summary>

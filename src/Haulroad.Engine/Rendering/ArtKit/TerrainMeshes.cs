@@ -16,18 +16,28 @@ public static class TerrainMeshes
     /// <param name="quadsPerChunk">Cells per chunk side; (quadsPerChunk + 1)² plus skirts must stay under 65,535 vertices.</param>
     /// <param name="step">Take every step-th sample (1 full detail, 2 half, 4 quarter).</param>
     /// <param name="skirtMetres">Depth of the edge skirts; 0 for none.</param>
-    public static List<TerrainChunk> Build(TerrainData data, int quadsPerChunk = 32, int step = 1, float skirtMetres = 0f)
+    public static List<TerrainChunk> Build(TerrainData data, int quadsPerChunk = 32, int step = 1, float skirtMetres = 0f) =>
+        Chunks(data, quadsPerChunk, step, skirtMetres).ToList();
+
+    /// <summary>
+    /// The same chunks as <see cref="Build"/>, in the same order, each built only when asked for: a
+    /// caller that uploads and drops them one by one never holds the whole terrain's vertices.
+    /// </summary>
+    public static IEnumerable<TerrainChunk> Chunks(TerrainData data, int quadsPerChunk = 32, int step = 1, float skirtMetres = 0f)
     {
         if (quadsPerChunk < 1 || (quadsPerChunk + 1) * (quadsPerChunk + 5) > MeshData.MaxShortIndexedVertices)
             throw new ArgumentOutOfRangeException(nameof(quadsPerChunk), "a chunk must fit 16-bit indices");
         if (step < 1) throw new ArgumentOutOfRangeException(nameof(step));
+        return Iterate(data, quadsPerChunk, step, skirtMetres);
+    }
+
+    private static IEnumerable<TerrainChunk> Iterate(TerrainData data, int quadsPerChunk, int step, float skirtMetres)
+    {
         var cells = data.Resolution - 1;
-        var chunks = new List<TerrainChunk>();
         for (var cz = 0; cz * quadsPerChunk < cells; cz++)
             for (var cx = 0; cx * quadsPerChunk < cells; cx++)
-                chunks.Add(new TerrainChunk(cx, cz, BuildChunk(data, cx * quadsPerChunk, cz * quadsPerChunk,
-                    Math.Min(quadsPerChunk, cells - cx * quadsPerChunk), Math.Min(quadsPerChunk, cells - cz * quadsPerChunk), step, skirtMetres)));
-        return chunks;
+                yield return new TerrainChunk(cx, cz, BuildChunk(data, cx * quadsPerChunk, cz * quadsPerChunk,
+                    Math.Min(quadsPerChunk, cells - cx * quadsPerChunk), Math.Min(quadsPerChunk, cells - cz * quadsPerChunk), step, skirtMetres));
     }
 
     private static List<int> Samples(int start, int count, int step)
