@@ -15,18 +15,22 @@ namespace Haulroad.Desktop.Ui;
 public sealed class UiCopyPlan
 {
     /// <summary>Side of the blocks, in pixels: small enough to find the flat parts beside text and round a panel's edge.</summary>
-    public static readonly int Block = int.Parse(Environment.GetEnvironmentVariable("HR_B") ?? "8");
+    public const int Block = 8;
 
     /// <summary>A flat rectangle smaller than this is copied with what is round it: its own draw would cost more than it saves.</summary>
-    public static readonly int MinFlatPixels = int.Parse(Environment.GetEnvironmentVariable("HR_MIN") ?? "2304");
+    public const int MinFlatPixels = 2304;
 
     /// <summary>Empty blocks at most this many in a row are copied with the detail either side of them (a texel of nothing changes nothing).</summary>
     private const int EmptyGapBlocks = 4;
 
     public enum Kind : byte { Empty, Flat, FlatOpaque, Detail, DetailOpaque }
 
-    /// <summary>A screen rectangle and what fills it; <see cref="Color"/> (premultiplied) only for flat ones.</summary>
-    public readonly record struct Piece(Rectangle Rect, Kind Kind, Color Color);
+    /// <summary>
+    /// A screen rectangle and what fills it; <see cref="Color"/> (premultiplied) only for flat ones,
+    /// <see cref="Source"/> (the top left of its texels in the cache's texture, rows from the top)
+    /// only for copied ones.
+    /// </summary>
+    public readonly record struct Piece(Rectangle Rect, Kind Kind, Color Color, System.Numerics.Vector2 Source = default);
 
     private readonly List<Rectangle> _boxes = new(32);
     private Kind[] _kind = [];
@@ -66,7 +70,7 @@ public sealed class UiCopyPlan
     public void Build(ReadOnlySpan<byte> rgba, int width, int height, bool bottomUp, List<Rectangle> boxes)
     {
         Begin(boxes);
-        foreach (var box in boxes) AddBox(rgba, width, height, bottomUp, 0, 0, box);
+        foreach (var box in boxes) AddBox(rgba, width, height, bottomUp, 0, 0, box, 0, 0);
     }
 
     /// <summary>Starts a plan for <paramref name="boxes"/>; each is then planned with <see cref="AddBox"/>.</summary>
@@ -79,9 +83,10 @@ public sealed class UiCopyPlan
     /// <summary>
     /// Plans one box from a picture <paramref name="width"/>×<paramref name="height"/> whose top left
     /// pixel is the screen's (<paramref name="originX"/>, <paramref name="originY"/>): the whole
-    /// cache, or the box's own pixels.
+    /// cache, or the box's own pixels. The picture's top left is the cache texture's texel
+    /// (<paramref name="sourceX"/>, <paramref name="sourceY"/>), where the copies read it from.
     /// </summary>
-    public void AddBox(ReadOnlySpan<byte> rgba, int width, int height, bool bottomUp, int originX, int originY, Rectangle box)
+    public void AddBox(ReadOnlySpan<byte> rgba, int width, int height, bool bottomUp, int originX, int originY, Rectangle box, int sourceX, int sourceY)
     {
         var x0 = Math.Clamp((int)box.X - originX, 0, width);
         var y0 = Math.Clamp((int)box.Y - originY, 0, height);
@@ -106,7 +111,7 @@ public sealed class UiCopyPlan
         for (var i = first; i < Pieces.Count; i++)
         {
             var r = Pieces[i].Rect;
-            Pieces[i] = Pieces[i] with { Rect = new Rectangle(r.X + originX, r.Y + originY, r.Width, r.Height) };
+            Pieces[i] = Pieces[i] with { Rect = new Rectangle(r.X + originX, r.Y + originY, r.Width, r.Height), Source = new(r.X + sourceX, r.Y + sourceY) };
         }
     }
 

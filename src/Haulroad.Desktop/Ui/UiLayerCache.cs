@@ -8,8 +8,8 @@ namespace Haulroad.Desktop.Ui;
 internal readonly record struct Span(Engine.UI.UiElement Element, int Start, int End);
 
 /// <summary>
-/// The UI's settled elements drawn once into a window-sized texture and copied to the screen in a
-/// few boxes each frame, under the elements that are still changing. A button is four layers of
+/// The UI's settled elements drawn once into a texture (their boxes packed, <see cref="UiCachePacking"/>)
+/// and copied to the screen in a few boxes each frame, under the elements that are still changing. A button is four layers of
 /// blended shapes (edge, face, sheen, outline) and its label two of text; a software renderer pays
 /// for all of them every frame, and for the copy only once. The layers go into the texture with
 /// their alpha composed (premultiplied), so the copy blends onto the 3D view exactly as they would.
@@ -25,7 +25,9 @@ internal sealed class UiLayerCache : IDisposable
     private readonly List<bool> _cached = new(256);
     private readonly List<Rectangle> _bounds = new(256);
     private readonly UiCopyPlan _plan = new();
+    private readonly List<(int X, int Y)> _places = new(32);
     private Texture2D _copy;
+    private int _windowWidth, _windowHeight;
     private Shader _texel, _fill;
 
     public int Redraws { get; private set; }
@@ -33,13 +35,10 @@ internal sealed class UiLayerCache : IDisposable
     public void Draw(List<Span> spans, List<UiCommand> commands, RoundedShapes shapes, int width, int height)
     {
         if (width <= 0 || height <= 0) return;
-        if (_copy.Id == 0 || _copy.Width != width || _copy.Height != height)
+        if (width != _windowWidth || height != _windowHeight)
         {
             Unload();
-            var blank = Raylib.GenImageColor(width, height, new Color(0, 0, 0, 0));
-            _copy = Raylib.LoadTextureFromImage(blank);
-            Raylib.UnloadImage(blank);
-            Raylib.SetTextureFilter(_copy, TextureFilter.Point);
+            (_windowWidth, _windowHeight) = (width, height);
             _planner.Invalidate();
         }
 
@@ -61,7 +60,7 @@ internal sealed class UiLayerCache : IDisposable
         // The cache holds only its boxes' pixels: other boxes need it drawn again too.
         if ((_planner.EndFrame() || !_plan.IsFor(_planner.Boxes)) && _planner.Boxes.Count > 0) Redraw(spans, commands, shapes);
 
-        if (_planner.Boxes.Count > 0) Copy(height);
+        if (_planner.Boxes.Count > 0 && _copy.Id != 0) Copy();
         for (var s = 0; s < spans.Count; s++)
         {
             if (_cached[s]) continue;
@@ -78,6 +77,14 @@ internal sealed class UiLayerCache : IDisposable
     private unsafe void Redraw(List<Span> spans, List<UiCommand> commands, RoundedShapes shapes)
     {
         Redraws++;
+        var (cw, ch) = UiCachePacking.Pack(_planner.Boxes, _windowWidth, _windowHeight, _places);
+        if (_copy.Id == 0 || _copy.Width != cw || _copy.Height != ch)
+        {
+            if (_copy.Id != 0) Raylib.UnloadTexture(_copy);
+            var id = Rlgl.LoadTexture(null, cw, ch, PixelFormat.UncompressedR8G8B8A8, 1);
+            _copy = new Texture2D { Id = id, Width = cw, Height = ch, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTextureFilter(_copy, TextureFilter.Point);
+        }
         int tw = 1, th = 1;
         foreach (var b in _planner.Boxes)
         {
@@ -90,9 +97,11 @@ internal sealed class UiLayerCache : IDisposable
         try
         {
             _plan.Begin(_planner.Boxes);
-            foreach (var box in _planner.Boxes)
+            for (var b = 0; b < _planner.Boxes.Count; b++)
             {
+                var box = _planner.Boxes[b];
                 var (bw, bh) = ((int)box.Width, (int)box.Height);
+                var (ax, ay) = _places[b];
                 Raylib.BeginTextureMode(target);
                 Raylib.ClearBackground(new Color(0, 0, 0, 0));
                 // The box's top left at the texture's: whole pixels, so every element lands on the texels it would on the screen.
@@ -113,8 +122,8 @@ internal sealed class UiLayerCache : IDisposable
                 Rlgl.DisableFramebuffer();
                 // Copied out into a plain texture: llvmpipe finishes all the frame's drawing so far before a
                 // draw that samples a render target (about 2.5 ms a frame here), and not for a plain one.
-                Raylib.UpdateTextureRec(_copy, new Rectangle(box.X, _copy.Height - box.Y - bh, bw, bh), pixels);
-                _plan.AddBox(new ReadOnlySpan<byte>(pixels, bw * bh * 4), bw, bh, bottomUp: true, (int)box.X, (int)box.Y, box);
+                Raylib.UpdateTextureRec(_copy, new Rectangle(ax, _copy.Height - ay - bh, bw, bh), pixels);
+                _plan.AddBox(new ReadOnlySpan<byte>(pixels, bw * bh * 4), bw, bh, bottomUp: true, (int)box.X, (int)box.Y, box, ax, ay);
             }
         }
         finally
@@ -134,23 +143,23 @@ internal sealed class UiLayerCache : IDisposable
     }
 
     /// <summary>The cached elements onto the screen, as planned at the last redraw.</summary>
-    private void Copy(int height)
+    private void Copy()
     {
         if (_texel.Id == 0) _texel = Raylib.LoadShaderFromMemory(null, Rendering.PlainShaders.Copy);
         if (_fill.Id == 0) _fill = Raylib.LoadShaderFromMemory(null, Rendering.PlainShaders.VertexColour);
         // The pieces do not overlap, so they go in any order: by shader and blending.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Pieces(UiCopyPlan.Kind.Flat, _fill, height);
-        Pieces(UiCopyPlan.Kind.Detail, _texel, height);
+        Pieces(UiCopyPlan.Kind.Flat, _fill);
+        Pieces(UiCopyPlan.Kind.Detail, _texel);
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Pieces(UiCopyPlan.Kind.FlatOpaque, _fill, height);
-        Pieces(UiCopyPlan.Kind.DetailOpaque, _texel, height);
+        Pieces(UiCopyPlan.Kind.FlatOpaque, _fill);
+        Pieces(UiCopyPlan.Kind.DetailOpaque, _texel);
         Rlgl.EnableColorBlend();
     }
 
-    private void Pieces(UiCopyPlan.Kind kind, Shader shader, int height)
+    private void Pieces(UiCopyPlan.Kind kind, Shader shader)
     {
         var begun = false;
         foreach (var p in _plan.Pieces)
@@ -159,13 +168,17 @@ internal sealed class UiLayerCache : IDisposable
             if (!begun) Raylib.BeginShaderMode(shader);
             begun = true;
             if (kind is UiCopyPlan.Kind.Flat or UiCopyPlan.Kind.FlatOpaque) Raylib.DrawRectangleRec(p.Rect, p.Color);
-            else CopyRect(p.Rect, height);
+            else CopyRect(p);
         }
         if (begun) Raylib.EndShaderMode();
     }
 
-    private void CopyRect(Rectangle b, int height) =>
-        Raylib.DrawTexturePro(_copy, new Rectangle(b.X, height - b.Y - b.Height, b.Width, -b.Height), b, Vector2.Zero, 0f, Color.White);
+    /// <summary>A piece's texels onto its place on the screen (the texture holds its rows bottom up, as GL does).</summary>
+    private void CopyRect(UiCopyPlan.Piece p)
+    {
+        var b = p.Rect;
+        Raylib.DrawTexturePro(_copy, new Rectangle(p.Source.X, _copy.Height - p.Source.Y - b.Height, b.Width, -b.Height), b, Vector2.Zero, 0f, Color.White);
+    }
 
     /// <summary>A render texture without the depth buffer raylib's own would carry (the UI needs none: 3.5 MB at 720p).</summary>
     private static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)

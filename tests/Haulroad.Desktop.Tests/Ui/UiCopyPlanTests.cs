@@ -104,4 +104,57 @@ public sealed class UiCopyPlanTests
         plan.Clear();
         Assert.False(plan.IsFor(boxes));
     }
+
+    [Fact]
+    public void Boxes_packed_into_a_small_texture_and_planned_each_from_its_own_pixels_draw_the_same_screen()
+    {
+        var (px, boxes) = Hud();
+        var places = new List<(int X, int Y)>();
+        // The window is wide enough for the two boxes side by side but not for a third of its height.
+        var (aw, ah) = UiCachePacking.Pack(boxes, W, 1000, places);
+        Assert.Equal(W, aw);
+        Assert.True(ah < 1000 && ah % UiCachePacking.HeightStep == 0, $"packed height {ah}");
+
+        // What the cache does: each box drawn into a picture of its own, put at its place in the
+        // texture (rows bottom up, as GL holds them), and planned with that place as its source.
+        var texture = new byte[aw * ah * 4];
+        var plan = new UiCopyPlan();
+        plan.Begin(boxes);
+        for (var b = 0; b < boxes.Count; b++)
+        {
+            var (bx, by, bw, bh) = ((int)boxes[b].X, (int)boxes[b].Y, (int)boxes[b].Width, (int)boxes[b].Height);
+            var own = new byte[bw * bh * 4];
+            for (var y = 0; y < bh; y++)
+                for (var x = 0; x < bw; x++)
+                {
+                    var from = ((by + y) * W + bx + x) * 4;
+                    if (by + y < H) Array.Copy(px, from, own, ((bh - 1 - y) * bw + x) * 4, 4);
+                    Array.Copy(own, ((bh - 1 - y) * bw + x) * 4, texture, ((ah - 1 - (places[b].Y + y)) * aw + places[b].X + x) * 4, 4);
+                }
+            plan.AddBox(own, bw, bh, bottomUp: true, bx, by, boxes[b], places[b].X, places[b].Y);
+        }
+        var packed = boxes.Select((box, b) => new Rectangle(places[b].X, places[b].Y, box.Width, box.Height)).ToList();
+        Assert.False(UiLayerPlanner.Overlaps(packed[0], packed[1]), "packed boxes overlap");
+
+        // Replayed, reading each copied piece's texels at its source in the texture.
+        var screen = new byte[px.Length];
+        foreach (var p in plan.Pieces)
+            for (var y = 0; y < (int)p.Rect.Height; y++)
+                for (var x = 0; x < (int)p.Rect.Width; x++)
+                {
+                    var i = (((int)p.Rect.Y + y) * W + (int)p.Rect.X + x) * 4;
+                    if (p.Kind is Kind.Flat or Kind.FlatOpaque) (screen[i], screen[i + 1], screen[i + 2], screen[i + 3]) = (p.Color.R, p.Color.G, p.Color.B, p.Color.A);
+                    else Array.Copy(texture, ((ah - 1 - ((int)p.Source.Y + y)) * aw + (int)p.Source.X + x) * 4, screen, i, 4);
+                }
+        Assert.Equal(px, screen);
+    }
+
+    [Fact]
+    public void Boxes_that_would_not_pack_smaller_than_the_window_keep_their_screen_places()
+    {
+        List<Rectangle> boxes = [new(0, 0, 300, 100), new(0, 100, 300, 100), new(300, 0, 100, 190)];
+        var places = new List<(int X, int Y)>();
+        Assert.Equal((400, 200), UiCachePacking.Pack(boxes, 400, 200, places));
+        Assert.Equal([(0, 0), (0, 100), (300, 0)], places);
+    }
 }
