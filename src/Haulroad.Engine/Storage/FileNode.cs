@@ -60,6 +60,23 @@ public static partial class FileNode
         return Describe(mode);
     }
 
+    /// <summary>
+    /// For a symbolic link whose target does not exist, what it is, for a message; null for anything
+    /// else. Opening such a path to create a file would create the link's target wherever it points.
+    /// </summary>
+    public static string? DanglingLinkKind(string path)
+    {
+        if (TryStat(AtFdCwd, path, 0, out _, out _, out _)) return null;
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not { } target) return null;
+        // File.Exists answers true for the link itself; ask of the end of the chain.
+        FileSystemInfo? end;
+        try { end = info.ResolveLinkTarget(returnFinalTarget: true); }
+        catch (IOException) { end = null; } // a loop of links, which leads nowhere too
+        if (end != null && (File.Exists(end.FullName) || Directory.Exists(end.FullName))) return null;
+        return $"a symbolic link to {Platform.InputQuote.Path(target)}, which does not exist";
+    }
+
     /// <summary>What an open handle is, null for a regular file; for a check after a non-blocking open.</summary>
     public static string? NonRegularKind(SafeFileHandle handle)
     {

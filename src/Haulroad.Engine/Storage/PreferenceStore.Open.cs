@@ -43,7 +43,8 @@ public sealed partial class PreferenceStore
         errors ??= Console.Error;
         string path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
 
-        if (FileNode.NonRegularKind(path) is { } kind)
+        // A link that points nowhere would have SQLite create its target, wherever that is.
+        if ((FileNode.NonRegularKind(path) ?? FileNode.DanglingLinkKind(path)) is { } kind)
         {
             errors.WriteLine($"Preferences file {InputQuote.Path(path)} is {kind}, not a regular file; preferences will not be saved this run.");
             return OpenUnsaved(path, errors, new Dictionary<string, StoredValue>(StringComparer.Ordinal));
@@ -52,7 +53,7 @@ public sealed partial class PreferenceStore
         // SQLite would block on a FIFO for a log, or write the log into a device and lose it.
         foreach (string suffix in SiblingSuffixes.AsSpan(1))
         {
-            if (FileNode.NonRegularKind(path + suffix) is { } siblingKind)
+            if ((FileNode.NonRegularKind(path + suffix) ?? FileNode.DanglingLinkKind(path + suffix)) is { } siblingKind)
             {
                 var saved = ReadCopy(path);
                 errors.WriteLine($"Preferences file {InputQuote.Path(path + suffix)} is {siblingKind}, not a regular file; {NotSavedNote(saved)}");

@@ -251,6 +251,16 @@ public sealed class AbusedStoreTests : IDisposable
 
             Run("mkfifo", path + "-wal");
         },
+        ["a link to nowhere"] = path => File.CreateSymbolicLink(path, path + ".planted"),
+        ["a link to nowhere for the log"] = path =>
+        {
+            using (var store = PreferenceStore.Open(Path.GetDirectoryName(path)!, TextWriter.Null))
+            {
+                store.SetInt("TotalCash", 1550);
+            }
+
+            File.CreateSymbolicLink(path + "-wal", path + ".planted");
+        },
     };
 
     [Theory]
@@ -269,6 +279,8 @@ public sealed class AbusedStoreTests : IDisposable
         }
 
         Assert.Contains("not a regular file", Assert.Single(ErrorLines));
+        // Nothing was made where a planted link points.
+        Assert.False(File.Exists(FilePath + ".planted"));
     }
 
     [Fact]
