@@ -36,6 +36,8 @@ internal sealed record RunResult
     public int StaticRebuilds { get; init; }
     /// <summary>Times the UI's layer cache was drawn again while measuring.</summary>
     public int UiLayerRedraws { get; init; }
+    /// <summary>MB of the UI's layer cache texture at the end of the run.</summary>
+    public double UiCacheMb { get; init; }
     public int Reloads { get; init; }
     public double BytesPerFrameMedian { get; init; }
     public long BytesPerFrameMax { get; init; }
@@ -272,6 +274,7 @@ internal static class GameRun
             Triangles = (int)Stats.Median(game.Select(s => (double)s.Triangles)),
             StaticRebuilds = last.StaticRebuilds - rebuildsBefore,
             UiLayerRedraws = window.Ui.LayerRedraws - layerRedrawsBefore,
+            UiCacheMb = window.Ui.LayerCacheBytes / 1048576.0,
             Reloads = reloads,
             BytesPerFrameMedian = Stats.Median(game.Select(s => (double)s.Bytes)),
             BytesPerFrameMax = game.Max(s => s.Bytes),

@@ -6,7 +6,7 @@ namespace Haulroad.Desktop.Ui;
 /// Where the UI layer cache keeps each of its boxes in its texture. The boxes are a third of the
 /// window or less while driving, so they are packed in shelves (tallest first, left to right, a new
 /// shelf below when a row is full) into a texture as wide as the window and only as tall as the
-/// shelves: at 1920×1080 the HUD's cache takes about a third of the 8 MB a window-sized one would.
+/// shelves: at 1920×1080 the HUD's cache takes 3.8 MB where a window-sized one took 7.9.
 /// When the shelves would not fit in the window's own size (a screen mostly made of panels), every
 /// box keeps its screen place in a window-sized texture, as it would without packing.
 /// </summary>

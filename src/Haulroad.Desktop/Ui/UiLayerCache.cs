@@ -32,6 +32,9 @@ internal sealed class UiLayerCache : IDisposable
 
     public int Redraws { get; private set; }
 
+    /// <summary>Bytes of the texture the cached boxes are kept in (none before the first redraw).</summary>
+    public long TextureBytes => _copy.Id == 0 ? 0 : (long)_copy.Width * _copy.Height * 4;
+
     public void Draw(List<Span> spans, List<UiCommand> commands, RoundedShapes shapes, int width, int height)
     {
         if (width <= 0 || height <= 0) return;

@@ -49,6 +49,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>How many times the layer cache has been drawn again, for the benchmark and tests.</summary>
     public int LayerRedraws => _layers.Redraws;
 
+    /// <summary>Bytes of the layer cache's texture as it is now, for the benchmark.</summary>
+    public long LayerCacheBytes => _layers.TextureBytes;
+
     /// <summary>
     /// Call when a scene's objects are gone: forgets the last frame's elements and every label's
     /// layout, which would otherwise keep the old scene alive through the next one's build.
