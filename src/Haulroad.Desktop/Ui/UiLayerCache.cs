@@ -45,7 +45,7 @@ internal sealed class UiLayerCache : IDisposable
             _planner.Invalidate();
         }
 
-        _planner.BeginFrame();
+        _planner.BeginFrame(width, height);
         _cached.Clear();
         _bounds.Clear();
         foreach (var span in spans)

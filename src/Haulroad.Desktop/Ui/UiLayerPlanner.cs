@@ -35,10 +35,16 @@ public sealed class UiLayerPlanner
     /// <summary>The disjoint screen boxes that cover every cached element, to copy from the cache.</summary>
     public List<Rectangle> Boxes { get; } = new(32);
 
-    /// <summary>Starts a frame; elements not seen for a while are forgotten.</summary>
-    public void BeginFrame()
+    private float _width = float.PositiveInfinity, _height = float.PositiveInfinity;
+
+    /// <summary>
+    /// Starts a frame in a window of this size (its boxes are cut to it); elements not seen for a
+    /// while are forgotten.
+    /// </summary>
+    public void BeginFrame(int windowWidth = int.MaxValue, int windowHeight = int.MaxValue)
     {
         _frame++;
+        (_width, _height) = (windowWidth, windowHeight);
         _liveBounds.Clear();
         _heldCount = 0;
         Boxes.Clear();
@@ -119,11 +125,15 @@ public sealed class UiLayerPlanner
 
     private void AddBox(Rectangle r)
     {
-        // Whole pixels, so the copy maps texel to pixel; merged until no two boxes overlap, so
-        // nothing is copied twice.
-        var x0 = MathF.Floor(r.X);
-        var y0 = MathF.Floor(r.Y);
-        var box = new Rectangle(x0, y0, MathF.Ceiling(r.X + r.Width) - x0, MathF.Ceiling(r.Y + r.Height) - y0);
+        // Whole pixels, so the copy maps texel to pixel, and inside the window: a backdrop drawn
+        // past its edges has no texels in the cache to hold the rest (and a box reaching outside
+        // could not be stored at all). Merged until no two boxes overlap, so nothing is copied twice.
+        var x0 = MathF.Max(0f, MathF.Floor(r.X));
+        var y0 = MathF.Max(0f, MathF.Floor(r.Y));
+        var x1 = MathF.Min(_width, MathF.Ceiling(r.X + r.Width));
+        var y1 = MathF.Min(_height, MathF.Ceiling(r.Y + r.Height));
+        if (x1 <= x0 || y1 <= y0) return; // wholly off the screen: nothing to copy
+        var box = new Rectangle(x0, y0, x1 - x0, y1 - y0);
         for (var i = 0; i < Boxes.Count; i++)
         {
             if (!Overlaps(Boxes[i], box)) continue;

@@ -126,4 +126,22 @@ public sealed class UiLayerPlannerTests
         p.Invalidate();                                // the window was resized
         Assert.True(Frame(p, (a, 1, Left)).Redraw);
     }
+
+    [Fact]
+    public void Boxes_are_cut_to_the_window_and_an_element_wholly_off_it_is_cached_without_one()
+    {
+        var p = new UiLayerPlanner();
+        var backdrop = new object();
+        var gone = new object();
+        for (var f = 0; f <= UiLayerPlanner.SettleFrames; f++)
+        {
+            p.BeginFrame(1280, 720);
+            // A row of hills drawn from past the left edge to past the right, and a card slid off the bottom.
+            Assert.Equal(f == UiLayerPlanner.SettleFrames, p.Add(backdrop, 1, new Rectangle(-40.5f, 500, 1400, 260)));
+            Assert.Equal(f == UiLayerPlanner.SettleFrames, p.Add(gone, 2, new Rectangle(100, 730, 200, 90)));
+            p.EndFrame();
+        }
+        Assert.Equal([new Rectangle(0, 500, 1280, 220)], p.Boxes);
+    }
 }
+
