@@ -1,42 +1,97 @@
-using Haulroad.Desktop.Tests.Support;
-using StbImageSharp;
+using System.Numerics;
+using Haulroad.Desktop.Tests.Rendering;
+using Haulroad.Desktop.Ui;
+using Haulroad.Engine;
+using Haulroad.Engine.UI;
+using Raylib_cs;
+using EngineColor = Haulroad.Engine.Rendering.Color;
 
 namespace Haulroad.Desktop.Tests.Ui;
 
-public sealed class UiLayerCacheTests
+/// <summary>The UI drawn from its layer cache is the UI drawn live, in a real GL context.</summary>
+[Collection(GlWindowCollection.Name)]
+public sealed class UiLayerCacheTests : IDisposable
 {
+    private readonly string _dir = Directory.CreateTempSubdirectory("haulroad-uicache-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
     /// <summary>
-    /// The first screen a new player meets, in the real window: at frame 10 every element is still
-    /// drawn live, by frame 90 all of it comes from the layer cache. Its hills and road are drawn
-    /// from past the window's edges; a cache box reaching outside the window once lost its whole
-    /// picture and copied black in its place (three quarters of the pixels differed).
+    /// A popup over the screen as the game draws one: a dimmer over the whole canvas, a row of hills
+    /// wider than it, a rounded card and its title. A full-window element's box reaches a pixel past
+    /// the window; such a box could not be stored in the cache, and every one was copied as black
+    /// (the splash, the first-run cards, the shop, the settings and the quit card).
     /// </summary>
     [Fact]
-    public void The_splash_from_the_layer_cache_is_the_picture_drawn_live()
+    public void A_popup_drawn_from_the_layer_cache_is_the_popup_drawn_live()
     {
-        var live = Shot(10);
-        var cached = Shot(90);
-        Assert.Equal((live.Width, live.Height), (cached.Width, cached.Height));
-        var differing = 0;
-        for (var i = 0; i < live.Data.Length; i += 3)
+        using var host = new EngineHost(TestServices.Create(_dir));
+        var rt = host.Runtime;
+        rt.Scenes.Register(new Engine.Scenes.SceneDefinition("popup", 0, _ =>
         {
-            var d = Math.Max(Math.Abs(live.Data[i] - cached.Data[i]), Math.Max(Math.Abs(live.Data[i + 1] - cached.Data[i + 1]), Math.Abs(live.Data[i + 2] - cached.Data[i + 2])));
+            var canvas = rt.CreateObject("canvas");
+            canvas.AddComponent<Canvas>();
+            Panel Add(string name, Vector2 at, Vector2 size, EngineColor colour, float radius = 0)
+            {
+                var p = rt.CreateObject(name, canvas).AddComponent<Panel>();
+                p.RectTransform.AnchoredPosition = at;
+                p.RectTransform.SizeDelta = size;
+                p.Color = colour;
+                p.CornerRadius = radius;
+                return p;
+            }
+            Add("hills", new Vector2(0, -420), new Vector2(2400, 300), new EngineColor(40, 34, 52));
+            Add("dimmer", Vector2.Zero, new Vector2(1920, 1080), new EngineColor(8, 10, 16, 150));
+            Add("card", Vector2.Zero, new Vector2(900, 480), new EngineColor(32, 38, 56), 28).OutlineColor = new EngineColor(240, 170, 40);
+            var title = rt.CreateObject("title", canvas).AddComponent<TextLabel>();
+            title.RectTransform.AnchoredPosition = new Vector2(0, 120);
+            title.RectTransform.SizeDelta = new Vector2(800, 90);
+            title.FontSize = 64;
+            title.Text = "No Internet Connection";
+        }));
+        host.Start("popup");
+        host.Step(1 / 60.0);
+
+        using var fonts = new UiFonts();
+        using var ui = new UiRenderer(rt, fonts);
+        var live = Frame(ui, cached: false);
+        byte[] cached = [];
+        for (var f = 0; f <= UiLayerPlanner.SettleFrames + 2; f++) cached = Frame(ui, cached: true);
+        Assert.True(ui.LayerRedraws > 0, "the popup never came from the cache");
+
+        Assert.Equal(live.Length, cached.Length);
+        var differing = 0;
+        for (var i = 0; i < live.Length; i += 4)
+        {
+            var d = Math.Max(Math.Abs(live[i] - cached[i]), Math.Max(Math.Abs(live[i + 1] - cached[i + 1]), Math.Abs(live[i + 2] - cached[i + 2])));
             if (d > 4) differing++;
         }
         // Text edges may differ by a step or two where the cache composes their alpha.
-        Assert.True(differing < 200, $"{differing} of {live.Width * live.Height} pixels differ between the live and the cached splash");
+        Assert.True(differing <= 20, $"{differing} of {GlWindow.Width * GlWindow.Height} pixels differ between the live and the cached popup");
     }
 
-    private static ImageResult Shot(int frames)
+    /// <summary>One frame over a sky-blue screen, read back before it is shown.</summary>
+    private static byte[] Frame(UiRenderer ui, bool cached)
     {
-        using var home = new TempDirectory();
-        var settings = home.File("settings.json");
-        File.WriteAllText(settings, """{ "vsync": false, "windowWidth": 1280, "windowHeight": 720 }""");
-        var shot = home.File("shot.png");
-        var r = Executable.Run(home, ["--offline", "--seed", "1", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--data-dir", home.File("d"), "--settings", settings, "--screenshot", shot], keepDisplay: true);
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
-        using var file = File.OpenRead(shot);
-        return ImageResult.FromStream(file, ColorComponents.RedGreenBlue);
+        ui.CachesLayers = cached;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(140, 190, 235, 255));
+        ui.Draw(GlWindow.Width, GlWindow.Height);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var pixels = new byte[image.Width * image.Height * 4];
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                var i = (y * image.Width + x) * 4;
+                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
+            }
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        return pixels;
     }
 }
