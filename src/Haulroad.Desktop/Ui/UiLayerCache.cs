@@ -8,10 +8,11 @@ namespace Haulroad.Desktop.Ui;
 internal readonly record struct Span(Engine.UI.UiElement Element, int Start, int End);
 
 /// <summary>
-/// The UI's settled elements drawn once into a texture (their boxes packed, <see cref="UiCachePacking"/>)
-/// and copied to the screen in a few boxes each frame, under the elements that are still changing. A button is four layers of
-/// blended shapes (edge, face, sheen, outline) and its label two of text; a software renderer pays
-/// for all of them every frame, and for the copy only once. The layers go into the texture with
+/// The UI's settled elements drawn once into a texture (their boxes packed, see
+/// <see cref="UiCachePacking"/>) and copied to the screen in a few boxes each frame, under the
+/// elements that are still changing. A button is four layers of blended shapes (edge, face, sheen,
+/// outline) and its label two of text; a software renderer pays for all of them every frame, and
+/// for the copy only once. The layers go into the texture with
 /// their alpha composed (premultiplied), so the copy blends onto the 3D view exactly as they would.
 /// Each redraw also plans the copy (<see cref="UiCopyPlan"/>): flat parts are filled with their
 /// colour, only the detailed parts read the texture, and opaque parts are not blended.
