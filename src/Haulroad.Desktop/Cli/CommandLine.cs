@@ -39,7 +39,7 @@ public static class CommandLine
             (o, _) => o with { AutodriveAsPlayer = true }),
         new("--mode", "offroadmode|impossiblemode", "with --scene InPlay: the level set to play", (o, v) => o with { Mode = Mode(v) }),
         new("--cargo", "NAME", "with --scene InPlay: the cargo to carry (a cargo name of the garage)", (o, v) => o with { Cargo = v }),
-        new("--gallery", "DIR", "draw a level and the menu's view in every environment look into DIR as PNG files, then end",
+        new("--gallery", "DIR", "draw a level and the menu's view in every environment look, then the menu's popups, into DIR as PNG files, then end",
             (o, v) => o with { GalleryDirectory = v }),
         new("--gallery-all", null, "with --gallery: every combination of time of day, season and weather", (o, _) => o with { GalleryAll = true }),
         new("--bench-looks", "ROUNDS", "measure each environment look against clear noon in the first off-road level (frames in the trace), then end",

@@ -1,7 +1,6 @@
 using Haulroad.Engine;
 using Haulroad.Engine.Input;
 using Haulroad.Engine.Platform;
-using Haulroad.Engine.UI;
 
 namespace Haulroad.Desktop.Script;
 
@@ -20,8 +19,7 @@ public sealed class ScriptPlayer
     private readonly ITrace _trace;
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<PadButton> _heldPad = new();
-    private readonly List<UiElement> _drawList = new();
-    private readonly List<Canvas> _canvasScratch = new();
+    private readonly ReachableButtons _buttons = new();
     private float? _steer, _throttle, _brake;
     private int _next;
 
@@ -82,32 +80,12 @@ public sealed class ScriptPlayer
     {
         var target = InputQuote.Of(line.Target);
         string? problem;
-        var button = FindReachableButton(runtime, line.Target, out var named, out var cover);
+        var button = _buttons.Find(runtime, line.Target, out var named, out var cover);
         if (button != null) problem = button.Click() ? null : $"button {target} is not interactable";
         else if (named) problem = $"button {target} is covered by {InputQuote.Of(cover?.SceneObject.Name)}; a pointer could not reach it";
         else problem = $"no shown button named or with command word {target}";
         if (problem == null) return;
         _errors.WriteLine($"script line {line.LineNumber}: {problem}");
         _trace.Write("script-error", ("line", line.LineNumber), ("target", line.Target), ("message", problem));
-    }
-
-    /// <summary>
-    /// The first shown button, in draw order, whose object name or command word is <paramref name="target"/>
-    /// and that a pointer could reach (nothing covers it); <paramref name="named"/> says whether any
-    /// shown button has that name at all, <paramref name="cover"/> what covers the first of them.
-    /// </summary>
-    public Button? FindReachableButton(EngineRuntime runtime, string target, out bool named, out UiElement? cover)
-    {
-        named = false;
-        cover = null;
-        UiTree.CollectDrawList(runtime, _drawList, _canvasScratch);
-        foreach (var e in _drawList)
-        {
-            if (e is not Button b || (b.SceneObject.Name != target && b.CommandWord != target)) continue;
-            if (runtime.Pointer.ReachablePoint(b, out var over) != null) return b;
-            if (!named) cover = over;
-            named = true;
-        }
-        return null;
     }
 }

@@ -1,3 +1,4 @@
+using Haulroad.Desktop.Shell;
 using Haulroad.Desktop.Tests.Support;
 using StbImageSharp;
 
@@ -24,7 +25,7 @@ public sealed class GalleryTests
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Errors}");
 
         var files = Directory.GetFiles(dir, "*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray();
-        Assert.Equal(44, files.Length);
+        Assert.Equal(44 + Gallery.Screens.Length, files.Length);
         var pictures = files.ToDictionary(f => Path.GetFileNameWithoutExtension(f), Load);
 
         foreach (var scene in new[] { "InPlay", "MainMenu" })
@@ -48,6 +49,22 @@ public sealed class GalleryTests
             var winter = WhiteShare(pictures[$"{scene}-Noon-Winter-Sunny"]);
             Assert.True(winter > spring + 0.25, $"{scene}: winter's white share {winter:P0} is not much above spring's {spring:P0}");
         }
+        AssertScreens(pictures);
+    }
+
+    /// <summary>
+    /// The menu's popups, pictured after its looks: each one shown over the menu (told apart from
+    /// the plain menu in the same look, and from the others).
+    /// </summary>
+    private static void AssertScreens(Dictionary<string, byte[]> pictures)
+    {
+        var menu = pictures["MainMenu-Noon-Spring-Sunny"];
+        var screens = Gallery.Screens.Select(s => (s.Name, Picture: pictures[$"Screen-{s.Name}"])).ToArray();
+        foreach (var (name, picture) in screens)
+            Assert.True(MeanDifference(menu, picture) > 4 * SameLook, $"the {name} popup is not over the menu");
+        for (var i = 0; i < screens.Length; i++)
+            for (var j = i + 1; j < screens.Length; j++)
+                Assert.True(MeanDifference(screens[i].Picture, screens[j].Picture) >= SameLook, $"{screens[i].Name} ~ {screens[j].Name}");
     }
 
     private static byte[] Load(string path)
