@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulroad.Desktop.Rendering;
+using Haulroad.Desktop.Tests.Support;
 using Haulroad.Engine;
 using Haulroad.Engine.Rendering;
 using Haulroad.Engine.Rendering.ArtKit;
@@ -11,24 +12,19 @@ namespace Haulroad.Desktop.Tests.Rendering;
 
 /// <summary>Small moving meshes of one material are drawn as one mesh, and look exactly as drawn one by one.</summary>
 [Collection(GlWindowCollection.Name)]
-public sealed class MovingBatchesTests : IDisposable
+public sealed class MovingBatchesTests
 {
     private static readonly EngineMaterial Red = new("red", new Engine.Rendering.Color(200, 40, 30), ProceduralTextures.Checker(32, 4));
     private static readonly EngineMaterial Grey = new("grey", new Engine.Rendering.Color(120, 120, 130), null);
     private static readonly EngineMesh Box = new("box", ProceduralMeshes.Box(new Vector3(1, 0.6f, 2)));
     private static readonly EngineMesh Wheel = new("wheel", ProceduralMeshes.Cylinder(0.5f, 0.3f, 16));
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("haulroad-batches-").FullName;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
 
     [Fact]
     public void A_vehicles_parts_are_drawn_per_material_in_the_picture_they_make_one_by_one()
     {
-        using var host = new EngineHost(TestServices.Create(_dir));
+        using var dir = new TempDirectory();
+        using var host = new EngineHost(TestServices.Create(dir.Path));
         var rt = host.Runtime;
         var parts = new List<Engine.Scenes.SceneObject>();
         rt.Scenes.Register(new Engine.Scenes.SceneDefinition("parts", 0, _ =>
@@ -69,14 +65,9 @@ public sealed class MovingBatchesTests : IDisposable
         host.Step(1 / 60.0);
         Raylib.BeginDrawing();
         scene.Draw(GlWindow.Width, GlWindow.Height);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var rgb = GlWindow.ScreenRgb();
         Raylib.EndDrawing();
         draws = scene.LastStats.DrawCalls;
-        var file = Path.Combine(_dir, "frame.png");
-        Assert.True(Raylib.ExportImage(image, file));
-        Raylib.UnloadImage(image);
-        using var png = File.OpenRead(file);
-        return StbImageSharp.ImageResult.FromStream(png, StbImageSharp.ColorComponents.RedGreenBlue).Data;
+        return rgb;
     }
 }

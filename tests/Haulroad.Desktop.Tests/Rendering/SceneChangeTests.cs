@@ -24,6 +24,29 @@ public sealed class GlWindow : IDisposable
 
     public const int Width = 320, Height = 200;
 
+    /// <summary>What the frame being drawn shows so far, as RGB bytes, top row first (call before EndDrawing).</summary>
+    public static byte[] ScreenRgb()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var rgb = new byte[image.Width * image.Height * 3];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    var i = (y * image.Width + x) * 3;
+                    (rgb[i], rgb[i + 1], rgb[i + 2]) = (c.R, c.G, c.B);
+                }
+            return rgb;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Dispose() => Raylib.CloseWindow();
 }
 

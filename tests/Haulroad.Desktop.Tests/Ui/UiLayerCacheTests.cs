@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulroad.Desktop.Tests.Rendering;
+using Haulroad.Desktop.Tests.Support;
 using Haulroad.Desktop.Ui;
 using Haulroad.Engine;
 using Haulroad.Engine.UI;
@@ -10,15 +11,8 @@ namespace Haulroad.Desktop.Tests.Ui;
 
 /// <summary>The UI drawn from its layer cache is the UI drawn live, in a real GL context.</summary>
 [Collection(GlWindowCollection.Name)]
-public sealed class UiLayerCacheTests : IDisposable
+public sealed class UiLayerCacheTests
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("haulroad-uicache-").FullName;
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     /// <summary>
     /// A popup over the screen as the game draws one: a dimmer over the whole canvas, a row of hills
     /// wider than it, a rounded card and its title. A full-window element's box reaches a pixel past
@@ -28,7 +22,8 @@ public sealed class UiLayerCacheTests : IDisposable
     [Fact]
     public void A_popup_drawn_from_the_layer_cache_is_the_popup_drawn_live()
     {
-        using var host = new EngineHost(TestServices.Create(_dir));
+        using var dir = new TempDirectory();
+        using var host = new EngineHost(TestServices.Create(dir.Path));
         var rt = host.Runtime;
         rt.Scenes.Register(new Engine.Scenes.SceneDefinition("popup", 0, _ =>
         {
@@ -64,7 +59,7 @@ public sealed class UiLayerCacheTests : IDisposable
 
         Assert.Equal(live.Length, cached.Length);
         var differing = 0;
-        for (var i = 0; i < live.Length; i += 4)
+        for (var i = 0; i < live.Length; i += 3)
         {
             var d = Math.Max(Math.Abs(live[i] - cached[i]), Math.Max(Math.Abs(live[i + 1] - cached[i + 1]), Math.Abs(live[i + 2] - cached[i + 2])));
             if (d > 4) differing++;
@@ -73,24 +68,14 @@ public sealed class UiLayerCacheTests : IDisposable
         Assert.True(differing <= 20, $"{differing} of {GlWindow.Width * GlWindow.Height} pixels differ between the live and the cached popup");
     }
 
-    /// <summary>One frame over a sky-blue screen, read back before it is shown.</summary>
+    /// <summary>One frame over a sky-blue screen, read back (RGB) before it is shown.</summary>
     private static byte[] Frame(UiRenderer ui, bool cached)
     {
         ui.CachesLayers = cached;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(140, 190, 235, 255));
         ui.Draw(GlWindow.Width, GlWindow.Height);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        var pixels = new byte[image.Width * image.Height * 4];
-        for (var y = 0; y < image.Height; y++)
-            for (var x = 0; x < image.Width; x++)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                var i = (y * image.Width + x) * 4;
-                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
-            }
-        Raylib.UnloadImage(image);
+        var pixels = GlWindow.ScreenRgb();
         Raylib.EndDrawing();
         return pixels;
     }
