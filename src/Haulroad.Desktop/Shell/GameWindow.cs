@@ -95,9 +95,9 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// A new scene's first frame leaves tens of megabytes of garbage (the merges and chunk meshes it
-    /// uploaded), and a steady frame allocates nothing, so no collection would ever come to give the
-    /// memory back. One full, compacting collection right after that frame does, before the ground
+    /// A new scene's first frame leaves garbage (the merges and chunk meshes it uploaded; the ground's
+    /// build keeps its own below 8 MB), and a steady frame allocates nothing, so no collection would
+    /// ever come to give the memory back. One full, compacting collection right after that frame does, before the ground
     /// bakes of the next frames add to the process's peak, and the C heap then returns what the old
     /// scene's GPU copies freed.
     /// </summary>
